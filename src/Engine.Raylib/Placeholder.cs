@@ -1,0 +1,1 @@
+namespace Tarnwick.Engine.Raylib; public static class RPlaceholder {}
