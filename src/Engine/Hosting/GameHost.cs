@@ -33,19 +33,16 @@ public class GameHost : IDisposable
         Options = options;
         World = new World(options.DataRoot) { ScreenSize = options.ScreenSize };
         EngineProviders.InstallAsDefaults();
-        var previous = SynchronizationContext.Current;
+        // The thread that owns the host is the main thread: code awaited on it between frames comes back
+        // through the loop, not through whatever context the thread had before.
+        previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(World.MainThread);
-        try
-        {
-            options.Configure?.Invoke(World);
-            options.BeforeFirstSceneLoad?.Invoke(World);
-            if (options.FirstScene is not null) World.Scenes.LoadScene(options.FirstScene);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        options.Configure?.Invoke(World);
+        options.BeforeFirstSceneLoad?.Invoke(World);
+        if (options.FirstScene is not null) World.Scenes.LoadScene(options.FirstScene);
     }
+
+    private readonly SynchronizationContext? previousContext;
 
     public GameHostOptions Options { get; }
 
@@ -62,6 +59,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        if (SynchronizationContext.Current == World.MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);
         GC.SuppressFinalize(this);
     }
 }
