@@ -1,0 +1,185 @@
+using Raylib_cs;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// The fonts the draw lists use, rasterised by raylib for exactly the code points asked for so far.
+/// A code point seen for the first time (in a text run or a metrics query) marks its font for a reload
+/// with the grown set; the reload happens between frames, so a new glyph shows from the next frame on.
+/// Glyphs are rasterised large and mipmapped, so text stays smooth at any size it is drawn.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>The pixel size glyphs are rasterised at.</summary>
+    public const int BaseSize = 64;
+
+    /// <summary>Line height as a multiple of the pixel size; the glyph box sits centred in the line.</summary>
+    public const float LineFactor = 1.2f;
+
+    public const string DefaultFontKey = "Fonts/VL-Gothic-Regular";
+
+    // Loaded up front so the first frames of Latin text and card suits need no reload.
+    private static readonly int[] Seed = Enumerable.Range(0x20, 0x7F - 0x20)
+        .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
+        .Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2660, 0x2663, 0x2665, 0x2666, 0x2664, 0x2661, 0x2662, 0x2667, 0x3000, 0x3001, 0x3002])
+        .ToArray();
+
+    private readonly Dictionary<string, Entry> byPath = new(StringComparer.Ordinal);
+    private readonly Entry builtin = new(null);
+    private readonly Entry defaultEntry;
+    private readonly ApproximateTextMetrics estimate = new();
+
+    public FontCache(FontAsset? defaultFont)
+    {
+        defaultEntry = defaultFont?.Path is { } p ? EntryForPath(p) : builtin;
+        Metrics = new RaylibTextMetrics(this);
+    }
+
+    public ITextMetrics Metrics { get; }
+
+    /// <summary>The font a run uses; null means the shipped default.</summary>
+    public Entry For(FontAsset? font) => font?.Path is { } p ? EntryForPath(p) : defaultEntry;
+
+    private Entry EntryForPath(string path)
+    {
+        if (!byPath.TryGetValue(path, out var e))
+        {
+            e = new Entry(path);
+            e.Request(Seed);
+            byPath[path] = e;
+        }
+        return e;
+    }
+
+    /// <summary>Reloads every font that was asked for code points it has not rasterised.</summary>
+    public void Refresh()
+    {
+        if (builtin.Dirty || !builtin.Loaded) builtin.Load();
+        foreach (var e in byPath.Values)
+            if (e.Dirty) e.Load();
+    }
+
+    public float Advance(FontAsset? font, int codepoint, float size)
+    {
+        if (codepoint < 0x20) return 0f;
+        var e = For(font);
+        if (e.TryAdvance(codepoint, out var advance)) return advance * size / e.BaseSize;
+        e.Request(codepoint);
+        return estimate.Advance(font, codepoint, size);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in byPath.Values) e.Unload();
+        byPath.Clear();
+        builtin.Unload();
+    }
+
+    /// <summary>One font file and the glyphs loaded from it.</summary>
+    internal sealed class Entry
+    {
+        private readonly HashSet<int> requested = new();
+        private readonly Dictionary<int, float> advances = new();
+        private float fallbackAdvance;
+        private bool failed;
+
+        public Entry(string? path) => Path = path;
+
+        /// <summary>The font file; null for raylib's built-in font.</summary>
+        public string? Path { get; }
+
+        public Font Font { get; private set; }
+        public bool Loaded { get; private set; }
+        public bool Dirty { get; private set; }
+        public float BaseSize { get; private set; } = FontCache.BaseSize;
+        private bool Owned => Loaded && Path is not null && !failed;
+
+        /// <summary>Asks for a code point; true when it is new and the font needs a reload.</summary>
+        public void Request(int codepoint)
+        {
+            if (Path is null || failed || codepoint < 0x20) return;
+            if (requested.Add(codepoint)) Dirty = true;
+        }
+
+        public void Request(ReadOnlySpan<int> codepoints)
+        {
+            foreach (var cp in codepoints) Request(cp);
+        }
+
+        /// <summary>The advance in base-size pixels, known once the font holds the code point (or has been asked for it and lacks it).</summary>
+        public bool TryAdvance(int codepoint, out float advance)
+        {
+            if (advances.TryGetValue(codepoint, out advance)) return true;
+            // Asked for and still absent: the file has no such glyph, and raylib draws its fallback.
+            if (Loaded && (Path is null || failed || (!Dirty && requested.Contains(codepoint))))
+            {
+                advance = fallbackAdvance;
+                return true;
+            }
+            return false;
+        }
+
+        public unsafe void Load()
+        {
+            Unload();
+            Dirty = false;
+            if (Path is not null && !failed)
+            {
+                var codepoints = requested.Order().ToArray();
+                var font = File.Exists(Path) ? Rl.LoadFontEx(Path, FontCache.BaseSize, codepoints, codepoints.Length) : Rl.GetFontDefault();
+                if (font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+                {
+                    Log.Warning($"Font could not be loaded, using the built-in font instead. [file={System.IO.Path.GetFileName(Path)}]");
+                    failed = true;
+                    font = Rl.GetFontDefault();
+                }
+                else
+                {
+                    var texture = font.Texture;
+                    Rl.GenTextureMipmaps(ref texture);
+                    Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+                    font.Texture = texture;
+                }
+                Font = font;
+            }
+            else
+            {
+                Font = Rl.GetFontDefault();
+            }
+            BaseSize = Font.BaseSize > 0 ? Font.BaseSize : FontCache.BaseSize;
+            advances.Clear();
+            for (var i = 0; i < Font.GlyphCount; i++)
+            {
+                var g = Font.Glyphs[i];
+                // raylib advances by the glyph's box width when the font gives no advance.
+                advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+            }
+            var fallback = Rl.GetGlyphIndex(Font, '?');
+            fallbackAdvance = fallback >= 0 && fallback < Font.GlyphCount ? advances.GetValueOrDefault(Font.Glyphs[fallback].Value) : BaseSize * 0.5f;
+            Loaded = true;
+        }
+
+        public void Unload()
+        {
+            if (Owned) Rl.UnloadFont(Font);
+            Font = default;
+            Loaded = false;
+            advances.Clear();
+        }
+    }
+}
+
+/// <summary>Text metrics from the loaded fonts, matching how the renderer draws.</summary>
+internal sealed class RaylibTextMetrics : ITextMetrics
+{
+    private readonly FontCache fonts;
+
+    public RaylibTextMetrics(FontCache fonts) => this.fonts = fonts;
+
+    public float Advance(FontAsset? font, int codepoint, float size) => fonts.Advance(font, codepoint, size);
+
+    public float LineHeight(FontAsset? font, float size) => size * FontCache.LineFactor;
+}

@@ -1,1 +1,0 @@
-namespace Tarnwick.Engine.Raylib; public static class RPlaceholder {}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Hosting;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable raylib window that polls input into the world, runs one frame of the
+/// engine per displayed frame and draws the frame's draw list. It stands on <see cref="GameHost"/>, so
+/// the player runs the same loop as the headless tests.
+/// </summary>
+public sealed class RaylibHost : GameHost
+{
+    /// <summary>Exit code when no window can be opened (no display, or the driver refused).</summary>
+    public const int ExitNoDisplay = 2;
+
+    private readonly List<string> screenshotRequests = new();
+    private readonly RaylibInput input = new();
+    private RaylibRenderer? renderer;
+    private bool ran;
+    private int appliedFrameRate;
+
+    public RaylibHost(GameHostOptions options, RaylibHostSettings? settings = null) : base(options)
+    {
+        Settings = settings ?? new RaylibHostSettings();
+    }
+
+    public RaylibHostSettings Settings { get; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Whether the window is open (between the start of <see cref="Run"/> and its end).</summary>
+    public bool IsWindowOpen { get; private set; }
+
+    /// <summary>
+    /// Saves the current frame as an image file (PNG by the extension) once it has been drawn. The file is
+    /// written at the end of this frame's drawing; a failure is logged, never thrown.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        screenshotRequests.Add(Path.GetFullPath(path));
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (ran) throw new InvalidOperationException("A desktop host runs once.");
+        ran = true;
+        if (DisplayCheck.MissingDisplayMessage() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitNoDisplay;
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tarnwick Solitaire could not open its window: the graphics system refused it. "
+                + "On a machine without a display, run: xvfb-run -a dotnet run --project src/App");
+            return ExitNoDisplay;
+        }
+        IsWindowOpen = true;
+        try
+        {
+            // Escape belongs to the game (closing dialogs), not to raylib.
+            Rl.SetExitKey(KeyboardKey.Null);
+            renderer = new RaylibRenderer(ResolveDefaultFont());
+            renderer.Fonts.Refresh();
+            Renderer.TextMetrics = renderer.Fonts.Metrics;
+            Renderer.Enabled = true;
+            Loop();
+            Quit();
+        }
+        finally
+        {
+            renderer?.Dispose();
+            renderer = null;
+            Rl.CloseWindow();
+            IsWindowOpen = false;
+        }
+        return 0;
+    }
+
+    private void Loop()
+    {
+        var exitAfter = Settings.ExitAfterFrames;
+        while (!Rl.WindowShouldClose() && !World.IsQuitting)
+        {
+            ApplyFrameRate();
+            var width = Rl.GetScreenWidth();
+            var height = Rl.GetScreenHeight();
+            // A minimised window reports no size; keep the last one so nothing divides by zero.
+            if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
+            input.Poll(World.Input, World.ScreenSize.Y);
+            Step(Rl.GetFrameTime());
+
+            Rl.BeginDrawing();
+            renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
+            FramesDrawn++;
+            if (Settings.ScreenshotPath is { } shot && FramesDrawn == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
+            WriteScreenshots();
+            Rl.EndDrawing();
+
+            if (exitAfter is { } n && FramesDrawn >= n) break;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = World.TargetFrameRate > 0 ? World.TargetFrameRate : 60;
+        if (wanted == appliedFrameRate) return;
+        Rl.SetTargetFPS(wanted);
+        appliedFrameRate = wanted;
+    }
+
+    private void WriteScreenshots()
+    {
+        if (screenshotRequests.Count == 0) return;
+        // Everything queued so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in screenshotRequests)
+            {
+                try
+                {
+                    if (Path.GetDirectoryName(path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+                    if (Rl.ExportImage(image, path)) Log.Info($"Screenshot saved: {path}");
+                    else Log.Warning($"Screenshot could not be written: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Screenshot could not be written: {path} ({e.Message})");
+                }
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            screenshotRequests.Clear();
+        }
+    }
+
+    private FontAsset? ResolveDefaultFont()
+    {
+        if (World.Resources.Exists<FontAsset>(FontCache.DefaultFontKey)) return World.Resources.Load<FontAsset>(FontCache.DefaultFontKey);
+        Log.Warning($"The shipped font is missing; text uses raylib's built-in font. [key={FontCache.DefaultFontKey}]");
+        return null;
+    }
+}

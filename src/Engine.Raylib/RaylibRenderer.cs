@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>Draws a frame's <see cref="DrawList"/> into the window, in order: quads, text runs and nested clips.</summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private readonly Stack<Rect> clips = new();
+
+    public RaylibRenderer(FontAsset? defaultFont) => Fonts = new FontCache(defaultFont);
+
+    public FontCache Fonts { get; }
+
+    public TextureCache Textures { get; } = new();
+
+    /// <summary>Draws between BeginDrawing and EndDrawing; <paramref name="screenHeight"/> is the window's height in pixels.</summary>
+    public void Draw(DrawList frame, float screenHeight)
+    {
+        RequestCodepoints(frame);
+        Fonts.Refresh();
+        Rl.ClearBackground(ToRl(frame.ClearColor));
+        // Mirrored sprites arrive with their corners reversed; they must not be culled.
+        Rlgl.DisableBackfaceCulling();
+        clips.Clear();
+        var commands = frame.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(c, screenHeight); break;
+                case DrawKind.Text: DrawText(c, screenHeight); break;
+                case DrawKind.PushClip:
+                    clips.Push(clips.Count > 0 ? ScreenSpace.Intersect(clips.Peek(), c.Clip) : c.Clip);
+                    ApplyClip(screenHeight);
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clips.Pop();
+                    ApplyClip(screenHeight);
+                    break;
+            }
+        }
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Rl.EndScissorMode();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void RequestCodepoints(DrawList frame)
+    {
+        foreach (var c in frame.Commands)
+        {
+            if (c.Kind != DrawKind.Text || c.Text is null) continue;
+            var entry = Fonts.For(c.Font);
+            foreach (var rune in c.Text.EnumerateRunes()) entry.Request(rune.Value);
+        }
+    }
+
+    private void ApplyClip(float screenHeight)
+    {
+        if (clips.Count == 0)
+        {
+            Rl.EndScissorMode();
+            return;
+        }
+        var (x, y, w, h) = ScreenSpace.ToScissor(clips.Peek(), screenHeight);
+        Rl.BeginScissorMode(x, y, w, h);
+    }
+
+    private void DrawQuad(in DrawCommand c, float screenHeight)
+    {
+        uint id;
+        if (c.Texture is null) id = Rlgl.GetTextureIdDefault();
+        else if (Textures.Get(c.Texture) is { } t) id = t.Id;
+        else return;
+        var color = ToRl(c.Color);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // raylib's own winding: top-left, bottom-left, bottom-right, top-right.
+        Vertex(c.P1, c.UvMin.X, c.UvMax.Y, screenHeight);
+        Vertex(c.P0, c.UvMin.X, c.UvMin.Y, screenHeight);
+        Vertex(c.P3, c.UvMax.X, c.UvMin.Y, screenHeight);
+        Vertex(c.P2, c.UvMax.X, c.UvMax.Y, screenHeight);
+        Rlgl.End();
+    }
+
+    // Engine texture coordinates start at the bottom row; raylib's at the top row.
+    private static void Vertex(Vector2 p, float u, float v, float screenHeight)
+    {
+        Rlgl.TexCoord2f(u, 1f - v);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
+    private void DrawText(in DrawCommand c, float screenHeight)
+    {
+        if (c.Text is null || c.FontSize <= 0) return;
+        var entry = Fonts.For(c.Font);
+        if (!entry.Loaded) return;
+        var color = ToRl(c.Color);
+        var size = c.FontSize;
+        var lineHeight = size * FontCache.LineFactor;
+        var x = MathF.Round(c.P0.X);
+        var top = screenHeight - c.P0.Y + (lineHeight - size) * 0.5f;
+        var lines = c.Text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (line.Length == 0) continue;
+            Rl.DrawTextEx(entry.Font, line, new Vector2(x, MathF.Round(top + i * lineHeight)), size, 0f, color);
+        }
+    }
+
+    internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Fonts.Dispose();
+    }
+}
