@@ -1,0 +1,8 @@
+namespace Tarnwick.Engine.Services;
+
+public enum SystemLanguage
+{
+    English,
+    Japanese,
+    Other,
+}

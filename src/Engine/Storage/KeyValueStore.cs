@@ -1,0 +1,104 @@
+using System.Text.Json.Nodes;
+using Tarnwick.Engine.Diagnostics;
+
+namespace Tarnwick.Engine.Storage;
+
+/// <summary>
+/// The key-value save package: typed values under string keys in named files of one folder. Each file is
+/// a JSON document, <c>&lt;name&gt;.kv.json</c>; every value is stored with a tag of its kind, so it reads back
+/// with the type it was written with. Writes are atomic and go straight to disk. A file that cannot be
+/// parsed is moved aside (its bytes kept) and read as absent.
+/// </summary>
+public sealed class KeyValueStore
+{
+    /// <summary>Ends every store file's name on disk; temporary and damaged copies never end with it.</summary>
+    public const string FileExtension = ".kv.json";
+
+    private readonly Dictionary<string, JsonStoreFile> files = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+
+    public KeyValueStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>
+    internal Action<string>? BeforeCommit { get; set; }
+
+    /// <summary>Writes value under key into the named file, keeping the file's other keys.</summary>
+    public void Save<T>(string key, T value, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var file = FileFor(fileName);
+            var entries = file.Read() ?? new JsonObject();
+            entries[key] = StoreValueCodec.Encode(value);
+            file.Write(entries, BeforeCommit);
+        }
+    }
+
+    /// <summary>The value under key. A missing file or key is an error; so is a value of another type.</summary>
+    /// <exception cref="KeyNotFoundException">The file or the key is absent.</exception>
+    /// <exception cref="InvalidCastException">The stored value is not a T.</exception>
+    public T Load<T>(string key, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var entry = FileFor(fileName).Read()?[key] as JsonObject
+                        ?? throw new KeyNotFoundException($"No key '{key}' in save file '{fileName}'.");
+            if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
+            throw new InvalidCastException(Mismatch<T>(entry, key, fileName));
+        }
+    }
+
+    /// <summary>The value under key, or defaultValue when the file or key is absent or the value is not a T.</summary>
+    public T Load<T>(string key, T defaultValue, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (FileFor(fileName).Read()?[key] is not JsonObject entry) return defaultValue;
+            if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
+            Mismatch<T>(entry, key, fileName);
+            return defaultValue;
+        }
+    }
+
+    public bool KeyExists(string key, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return FileFor(fileName).Read()?.ContainsKey(key) ?? false;
+    }
+
+    /// <summary>True when the named file exists and can be read (a damaged file is moved aside and counts as absent).</summary>
+    public bool FileExists(string fileName)
+    {
+        lock (gate)
+            return FileFor(fileName).Read() is not null;
+    }
+
+    private JsonStoreFile FileFor(string fileName)
+    {
+        StoreFileName.Validate(fileName);
+        if (!files.TryGetValue(fileName, out var file))
+        {
+            file = new JsonStoreFile(StoreFileName.Combine(Folder, fileName + FileExtension), fileName);
+            files.Add(fileName, file);
+        }
+        return file;
+    }
+
+    private static string Mismatch<T>(JsonObject entry, string key, string fileName)
+    {
+        var message = $"Save file '{fileName}', key '{key}': the stored {StoreValueCodec.StoredTag(entry)} value "
+                      + $"does not read as {typeof(T).Name} ({StoreValueCodec.TagOf(typeof(T))}).";
+        Log.Warning(message);
+        return message;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using Tarnwick.Engine.Diagnostics;
+
+namespace Tarnwick.Engine.Storage;
+
+/// <summary>
+/// The preferences store: strings, ints and floats by key, kept in one file, "preferences.json", in the save
+/// folder, in the same format as a key-value store file. Every change is written at once, atomically; a
+/// damaged file is moved aside and read as empty. A failed write throws, and the change stays in memory
+/// until <see cref="Save"/> (or the next change) writes it.
+/// </summary>
+public sealed class PreferencesStore
+{
+    /// <summary>The file's name. It cannot clash with a key-value store file, whose names end with ".kv.json".</summary>
+    public const string FileName = "preferences.json";
+
+    private readonly JsonStoreFile file;
+    private readonly object gate = new();
+    private JsonObject? pending;
+
+    public PreferencesStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        file = new JsonStoreFile(Path.Combine(Folder, FileName), FileName);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>
+    internal Action<string>? BeforeCommit { get; set; }
+
+    public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return Current().ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var entries = Current();
+            if (!entries.Remove(key)) return;
+            pending = entries;
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Writes the preferences to disk. Every Set and DeleteKey already does, so this only matters after a
+    /// failed write, which is then tried again.
+    /// </summary>
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (pending is null) return;
+            var entries = pending;
+            file.Write(entries, BeforeCommit);
+            pending = null;
+        }
+    }
+
+    private T Get<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (Current()[key] is not JsonObject entry) return defaultValue;
+            if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
+            Log.Warning($"Preference '{key}' holds a {StoreValueCodec.StoredTag(entry)} value, not a "
+                        + $"{StoreValueCodec.TagOf(typeof(T))}; using the default.");
+            return defaultValue;
+        }
+    }
+
+    private void Set<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var entries = Current();
+            entries[key] = StoreValueCodec.Encode(value);
+            pending = entries;
+            Save();
+        }
+    }
+
+    /// <summary>The entries as they stand: unsaved changes if a write failed, else the file's (fresh if it changed).</summary>
+    private JsonObject Current() => pending ?? file.Read() ?? new JsonObject();
+}
