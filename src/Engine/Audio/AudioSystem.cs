@@ -11,6 +11,17 @@ public sealed class AudioSystem
 
     public AudioSystem(IAudioBackend? backend = null) => Backend = backend ?? new SilentAudioBackend();
 
+    /// <summary>The world's audio system, made silent on first use when the host gave none.</summary>
+    public static AudioSystem For(World world) => world.GetOrAdd(w => Attach(w, new AudioSystem()));
+
+    /// <summary>Makes <paramref name="system"/> the world's audio and steps it at the end of every frame.</summary>
+    public static AudioSystem Attach(World world, AudioSystem system)
+    {
+        world.Set(system);
+        world.AddPhaseHook(FramePhase.Late, () => system.Update(world.Time.UnscaledDeltaTime));
+        return system;
+    }
+
     public IAudioBackend Backend { get; }
 
     /// <summary>The voices playing or paused, in start order.</summary>

@@ -18,6 +18,9 @@ public static class Log
     /// <summary>The switch. On at process start.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>Raised for every line written while the switch is on.</summary>
+    public static event Action<LogEntry>? Logged;
+
     /// <summary>Where enabled lines go; standard error by default. Null writes nowhere.</summary>
     public static TextWriter? Output { get; set; } = Console.Error;
 
@@ -35,6 +38,7 @@ public static class Log
             if (enabled || c.IncludeSuppressed)
                 c.Add(new LogEntry(level, message, !enabled));
         if (!enabled) return;
+        Logged?.Invoke(new LogEntry(level, message, false));
         var output = Output;
         if (output is null) return;
         var tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };

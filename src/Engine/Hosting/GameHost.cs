@@ -18,6 +18,9 @@ public sealed class GameHostOptions
     /// <summary>Runs once, after configuration and before the first scene loads.</summary>
     public Action<World>? BeforeFirstSceneLoad { get; init; }
 
+    /// <summary>The sound output; silent when none is given.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+
     /// <summary>The scene loaded at start, or null to load none.</summary>
     public string? FirstScene { get; init; }
 }
@@ -32,6 +35,7 @@ public class GameHost : IDisposable
     {
         Options = options;
         World = new World(options.DataRoot) { ScreenSize = options.ScreenSize };
+        Engine.Audio.AudioSystem.Attach(World, new Engine.Audio.AudioSystem(options.AudioBackend));
         EngineProviders.InstallAsDefaults();
         // The thread that owns the host is the main thread: code awaited on it between frames comes back
         // through the loop, not through whatever context the thread had before.
@@ -49,6 +53,8 @@ public class GameHost : IDisposable
     public World World { get; }
 
     public RenderSystem Renderer => RenderSystem.For(World);
+
+    public Audio.AudioSystem Audio => Engine.Audio.AudioSystem.For(World);
 
     /// <summary>Runs one frame.</summary>
     public virtual void Step(float unscaledDelta) => World.Step(unscaledDelta);

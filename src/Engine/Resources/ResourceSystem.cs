@@ -34,6 +34,8 @@ public sealed class ResourceSystem
         RegisterLoader<Texture2D>([".png"], (key, path) => Texture2D.FromPngFile(key, path));
         RegisterLoader<TextAsset>([".json", ".txt", ".md"], (key, path) => new TextAsset(key, File.ReadAllText(path)));
         RegisterLoader<FontAsset>([".ttf", ".otf"], (key, path) => new FontAsset(key, path));
+        // A clip is named after the last part of its key: "Sounds/Se/piano_3" plays as "piano_3".
+        RegisterLoader<Audio.AudioClip>([".wav"], (key, path) => Audio.AudioClip.FromWavFile(path, key[(key.LastIndexOf('/') + 1)..]));
         if (dataRoot.Length > 0) Index(dataRoot);
         world.AddPhaseHook(FramePhase.AfterWaits, StepAsync);
     }
@@ -172,6 +174,7 @@ public sealed class ResourceSystem
             if (ext == ".png") TryLoad<Texture2D>(key, out _);
             else if (ext is ".ttf" or ".otf") TryLoad<FontAsset>(key, out _);
             else if (ext is ".json" or ".txt") TryLoad<TextAsset>(key, out _);
+            else if (ext == ".wav") TryLoad<Audio.AudioClip>(key, out _);
         }
     }
 
