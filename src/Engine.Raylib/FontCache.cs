@@ -13,10 +13,10 @@ namespace Tarnwick.Engine.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    /// <summary>The pixel size glyphs are rasterised at.</summary>
+    /// <summary>The pixel size glyphs are rasterised at (raylib's size: the font's ascent-to-descent box).</summary>
     public const int BaseSize = 64;
 
-    /// <summary>Line height as a multiple of the pixel size; the glyph box sits centred in the line.</summary>
+    /// <summary>Line height as a multiple of the text size (the em); the font's design band sits centred in the line.</summary>
     public const float LineFactor = 1.2f;
 
     public const string DefaultFontKey = "Fonts/VL-Gothic-Regular";
@@ -66,7 +66,7 @@ internal sealed class FontCache : IDisposable
     {
         if (codepoint < 0x20) return 0f;
         var e = For(font);
-        if (e.TryAdvance(codepoint, out var advance)) return advance * size / e.BaseSize;
+        if (e.TryAdvance(codepoint, out var advance)) return advance * e.PixelsPerSize(size) / e.BaseSize;
         e.Request(codepoint);
         return estimate.Advance(font, codepoint, size);
     }
@@ -95,6 +95,10 @@ internal sealed class FontCache : IDisposable
         public bool Loaded { get; private set; }
         public bool Dirty { get; private set; }
         public float BaseSize { get; private set; } = FontCache.BaseSize;
+        public FontFileMetrics Vertical { get; private set; } = FontFileMetrics.Plain;
+
+        /// <summary>The raylib pixel size that draws text of em size <paramref name="size"/>.</summary>
+        public float PixelsPerSize(float size) => size * Vertical.BoxPerEm;
         private bool Owned => Loaded && Path is not null && !failed;
 
         /// <summary>Asks for a code point; true when it is new and the font needs a reload.</summary>
@@ -134,10 +138,12 @@ internal sealed class FontCache : IDisposable
                 {
                     Log.Warning($"Font could not be loaded, using the built-in font instead. [file={System.IO.Path.GetFileName(Path)}]");
                     failed = true;
+                    Vertical = FontFileMetrics.Plain;
                     font = Rl.GetFontDefault();
                 }
                 else
                 {
+                    Vertical = FontFileMetrics.Read(Path) ?? FontFileMetrics.Plain;
                     var texture = font.Texture;
                     Rl.GenTextureMipmaps(ref texture);
                     Rl.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -22,6 +22,10 @@ public sealed class RaylibHost : GameHost
     private bool ran;
     private int appliedFrameRate;
 
+    /// <summary>
+    /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
+    /// which the host then opens with the window and closes with it.
+    /// </summary>
     public RaylibHost(GameHostOptions options, RaylibHostSettings? settings = null) : base(options)
     {
         Settings = settings ?? new RaylibHostSettings();
@@ -68,6 +72,7 @@ public sealed class RaylibHost : GameHost
         IsWindowOpen = true;
         try
         {
+            RaylibAudio?.Open();
             // Escape belongs to the game (closing dialogs), not to raylib.
             Rl.SetExitKey(KeyboardKey.Null);
             renderer = new RaylibRenderer(ResolveDefaultFont());
@@ -81,6 +86,7 @@ public sealed class RaylibHost : GameHost
         {
             renderer?.Dispose();
             renderer = null;
+            RaylibAudio?.Dispose();
             Rl.CloseWindow();
             IsWindowOpen = false;
         }
@@ -147,6 +153,8 @@ public sealed class RaylibHost : GameHost
             screenshotRequests.Clear();
         }
     }
+
+    private RaylibAudioBackend? RaylibAudio => Audio.Backend as RaylibAudioBackend;
 
     private FontAsset? ResolveDefaultFont()
     {

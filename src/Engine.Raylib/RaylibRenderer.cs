@@ -105,15 +105,16 @@ internal sealed class RaylibRenderer : IDisposable
         if (!entry.Loaded) return;
         var color = ToRl(c.Color);
         var size = c.FontSize;
+        var pixels = entry.PixelsPerSize(size);
         var lineHeight = size * FontCache.LineFactor;
         var x = MathF.Round(c.P0.X);
-        var top = screenHeight - c.P0.Y + (lineHeight - size) * 0.5f;
+        var top = screenHeight - c.P0.Y + entry.Vertical.BoxTopInLine(FontCache.LineFactor) * size;
         var lines = c.Text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');
             if (line.Length == 0) continue;
-            Rl.DrawTextEx(entry.Font, line, new Vector2(x, MathF.Round(top + i * lineHeight)), size, 0f, color);
+            Rl.DrawTextEx(entry.Font, line, new Vector2(x, MathF.Round(top + i * lineHeight)), pixels, 0f, color);
         }
     }
 
