@@ -1,0 +1,194 @@
+using System.Numerics;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.UI;
+
+public enum TextOverflow
+{
+    /// <summary>Lines that do not fit the rectangle's height are drawn anyway, outside it.</summary>
+    Overflow,
+    /// <summary>Lines that do not fit the rectangle's height are left out.</summary>
+    Truncate,
+}
+
+/// <summary>
+/// A text over its rectangle, aligned at one of nine points, wrapped to the rectangle's width, with
+/// rich-text tags (see <see cref="UI.RichText"/>). Sizes are canvas units; the text is drawn as one
+/// text command per style run per line, at pixel size = size × canvas scale factor × the label's
+/// world scale, and laid out with the host's <see cref="ITextMetrics"/> at that pixel size.
+/// </summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    public const string DefaultFontKey = "Fonts/VL-Gothic-Regular";
+
+    private string text = "";
+    private FontAsset? font;
+    private bool defaultFontLooked;
+    private CachedLayout? bounded, unbounded;
+    private HashSet<string>? missingSprites;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 36f;
+
+    /// <summary>The font; by default the resource <see cref="DefaultFontKey"/> when it exists.</summary>
+    public FontAsset? Font
+    {
+        get
+        {
+            if (font is null && !defaultFontLooked && World.HasCurrent)
+            {
+                defaultFontLooked = true;
+                var resources = World.Current.Resources;
+                if (resources.Exists<FontAsset>(DefaultFontKey)) font = resources.Load<FontAsset>(DefaultFontKey);
+            }
+            return font;
+        }
+        set
+        {
+            font = value;
+            defaultFontLooked = value is null;
+        }
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Wraps lines at the rectangle's width.</summary>
+    public bool WordWrapping { get; set; } = true;
+
+    /// <summary>Extra room between lines, in hundredths of the font size (0: the font's own line height).</summary>
+    public float LineSpacing { get; set; }
+
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
+    /// <summary>Whether tags are read; when false the text is shown as written.</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>The pictures for &lt;sprite&gt; tags; <see cref="UI.SpriteAsset.Default"/> when not set.</summary>
+    public SpriteAsset? SpriteAsset { get; set; }
+
+    /// <summary>The width of the widest line without wrapping.</summary>
+    public float PreferredWidth => Layout(float.PositiveInfinity).Width;
+
+    /// <summary>The height of all lines wrapped at the current width.</summary>
+    public float PreferredHeight => Layout(WrapWidth).Height;
+
+    /// <summary>The number of lines at the current width.</summary>
+    public int LineCount => Layout(WrapWidth).Lines.Count;
+
+    private float WrapWidth => WordWrapping ? RectTransform.Rect.Width : float.PositiveInfinity;
+
+    /// <summary>Screen pixels per canvas unit for this label: the canvas scale times its world scale.</summary>
+    private float PixelScale()
+    {
+        var sf = RectTransformUtility.ScaleFactorFor(RectTransform);
+        var s = MathF.Abs(Transform.LossyScale.Y);
+        var k = sf * s;
+        return k > 1e-4f && float.IsFinite(k) ? k : sf;
+    }
+
+    private sealed record CachedLayout(LayoutKey Key, TextLayout Layout);
+
+    private readonly record struct LayoutKey(
+        string Text, float Size, FontAsset? Font, bool Rich, float Wrap, float Spacing, float Scale, SpriteAsset? Sprites, ITextMetrics Metrics);
+
+    internal TextLayout Layout(float wrapWidth)
+    {
+        var metrics = RenderSystem.Current.TextMetrics;
+        var key = new LayoutKey(text, FontSize, Font, RichText, wrapWidth, LineSpacing, PixelScale(), SpriteAsset ?? SpriteAsset.Default, metrics);
+        var cached = float.IsFinite(wrapWidth) ? bounded : unbounded;
+        if (cached is not null && cached.Key == key) return cached.Layout;
+        var spans = UI.RichText.Parse(text, FontSize, RichText);
+        var layout = TextLayout.Build(spans, metrics, key.Font, key.Scale, wrapWidth, LineSpacing, FontSize, s => ResolveSprite(s, key.Sprites));
+        var entry = new CachedLayout(key, layout);
+        if (float.IsFinite(wrapWidth)) bounded = entry;
+        else unbounded = entry;
+        return layout;
+    }
+
+    private Sprite? ResolveSprite(RichTextSpan span, SpriteAsset? asset)
+    {
+        Sprite? found = null;
+        if (asset is not null)
+        {
+            if (span.SpriteName is { } n) asset.TryGet(n, out found);
+            else asset.TryGet(span.SpriteIndex, out found);
+        }
+        if (found is null)
+        {
+            var what = span.SpriteName ?? $"#{span.SpriteIndex}";
+            if ((missingSprites ??= new HashSet<string>()).Add(what))
+                Log.Warning($"Label '{Name}' has no sprite '{what}'; the tag draws nothing.");
+        }
+        return found;
+    }
+
+    internal override void Populate(in UiDrawContext ctx)
+    {
+        var rt = RectTransform;
+        var rect = rt.Rect;
+        var layout = Layout(WrapWidth);
+        if (layout.Lines.Count == 0) return;
+        var visible = layout.Lines.Count;
+        var blockHeight = layout.Height;
+        if (Overflow == TextOverflow.Truncate)
+        {
+            visible = 0;
+            foreach (var line in layout.Lines)
+            {
+                if (line.Top + line.Height > rect.Height + 1e-3f) break;
+                visible++;
+                blockHeight = line.Top + line.Height;
+            }
+            if (visible == 0) return;
+        }
+        var a = (int)Alignment;
+        var hAlign = a % 3 * 0.5f;
+        var vAlign = a / 3 * 0.5f;
+        var blockTop = rect.YMax - (rect.Height - blockHeight) * vAlign;
+        var m = rt.LocalToWorld;
+        var k = PixelScale();
+        var labelColor = Color;
+        var fontAsset = Font;
+        for (var li = 0; li < visible; li++)
+        {
+            var line = layout.Lines[li];
+            var lineTop = blockTop - line.Top;
+            var left = rect.X + (rect.Width - line.Width) * hAlign;
+            foreach (var e in line.Elements)
+            {
+                var top = lineTop - e.Top + e.VOffset;
+                var tagAlpha = e.Alpha ?? e.Color?.A ?? 1f;
+                var rgb = e.Color ?? labelColor;
+                if (e.Kind == TextElementKind.Run)
+                {
+                    var c = DrawColor(new Color(rgb.R, rgb.G, rgb.B, tagAlpha * labelColor.A), ctx);
+                    var p = ctx.ToScreen(Vector3.Transform(new Vector3(left + e.X, top, 0f), m));
+                    ctx.List.AddText(e.Text, fontAsset, e.Size * k, p, c);
+                }
+                else if (e.Sprite is { } sprite)
+                {
+                    var c = DrawColor(new Color(1f, 1f, 1f, tagAlpha * labelColor.A), ctx);
+                    var tex = sprite.Texture;
+                    var texSize = new Vector2(Math.Max(1, tex.Width), Math.Max(1, tex.Height));
+                    ctx.AddQuad(m, new Vector2(left + e.X, top - e.Size), new Vector2(left + e.X + e.Width, top),
+                        tex, sprite.Rect.Min / texSize, sprite.Rect.Max / texSize, c);
+                }
+            }
+        }
+    }
+
+    float ILayoutElement.MinWidth => 0f;
+    float ILayoutElement.FlexibleWidth => -1f;
+    float ILayoutElement.MinHeight => 0f;
+    float ILayoutElement.FlexibleHeight => -1f;
+    int ILayoutElement.LayoutPriority => 0;
+    void ILayoutElement.CalculateLayoutInputHorizontal() { }
+    void ILayoutElement.CalculateLayoutInputVertical() { }
+}

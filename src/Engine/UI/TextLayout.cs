@@ -1,0 +1,296 @@
+using System.Text;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.UI;
+
+internal enum TextElementKind { Run, Sprite }
+
+/// <summary>
+/// A run of same-styled characters or an inline picture, placed on a line in canvas units. <see cref="Top"/>
+/// is down from the line's top: for a run, to the top of its own line box (what a text command's corner
+/// means), for a picture, to the top of its em box.
+/// </summary>
+internal readonly record struct TextElement(
+    TextElementKind Kind, string Text, Sprite? Sprite, float X, float Width, float Top, float Size, Color? Color, float? Alpha, float VOffset);
+
+/// <summary>One laid-out line. <see cref="Top"/> is measured down from the top of the text block.</summary>
+internal sealed class TextLine
+{
+    public readonly List<TextElement> Elements = new();
+    public float Top;
+    public float Height;
+    public float Width;
+    /// <summary>Down from the line's top to the baseline.</summary>
+    public float Baseline;
+}
+
+/// <summary>
+/// Lays parsed rich text out in lines. Measures with the host's text metrics at the pixel size the text
+/// is drawn at (size × <c>pixelScale</c>), so the layout agrees with what the backend draws. Latin text
+/// breaks at spaces; CJK text may break between any two characters, except before closing marks and
+/// small kana or after opening brackets. A word longer than the line is broken between characters.
+/// </summary>
+internal sealed class TextLayout
+{
+    /// <summary>
+    /// Top of the em box to the baseline, as a fraction of the size; used to line up mixed sizes. The em
+    /// box is centred in its line box, as the desktop renderer centres the glyphs.
+    /// </summary>
+    public const float AscentRatio = 0.8f;
+
+    public readonly List<TextLine> Lines = new();
+    public float Width;
+    public float Height;
+
+    private enum GlyphKind { Char, Sprite, Position, Break }
+
+    private struct Glyph
+    {
+        public GlyphKind Kind;
+        public string Text;
+        public int CodePoint;
+        public RichTextSpan Span;
+        public Sprite? Sprite;
+        public float Advance;
+        public float X;
+        public bool IsSpace;
+    }
+
+    public static TextLayout Build(List<RichTextSpan> spans, ITextMetrics metrics, FontAsset? font, float pixelScale,
+        float wrapWidth, float lineSpacing, float baseSize, Func<RichTextSpan, Sprite?> resolveSprite)
+    {
+        var k = pixelScale > 1e-4f ? pixelScale : 1f;
+        var glyphs = new List<Glyph>();
+        foreach (var span in spans)
+        {
+            switch (span.Kind)
+            {
+                case RichTextSpanKind.LineBreak:
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Break, Span = span, Text = "" });
+                    break;
+                case RichTextSpanKind.Position:
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Position, Span = span, Text = "", X = span.Position });
+                    break;
+                case RichTextSpanKind.Sprite:
+                    if (resolveSprite(span) is not { } sprite) break;
+                    var aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Sprite, Span = span, Sprite = sprite, Text = "", Advance = span.Size * aspect });
+                    break;
+                default:
+                    var text = span.Text;
+                    for (var i = 0; i < text.Length; i++)
+                    {
+                        int cp = text[i];
+                        var len = 1;
+                        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                        {
+                            cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                            len = 2;
+                        }
+                        glyphs.Add(new Glyph
+                        {
+                            Kind = GlyphKind.Char,
+                            Span = span,
+                            CodePoint = cp,
+                            Text = text.Substring(i, len),
+                            Advance = metrics.Advance(font, cp, span.Size * k) / k,
+                            IsSpace = cp is ' ' or '\t' or 0x3000,
+                        });
+                        i += len - 1;
+                    }
+                    break;
+            }
+        }
+
+        var layout = new TextLayout();
+        var lineGlyphs = new List<Glyph>();
+        var x = 0f;
+        var wrap = float.IsFinite(wrapWidth);
+        var fallbackSize = baseSize;
+
+        void EndLine()
+        {
+            layout.AddLine(lineGlyphs, metrics, font, k, fallbackSize);
+            lineGlyphs.Clear();
+            x = 0f;
+        }
+
+        bool HasContent()
+        {
+            foreach (var g in lineGlyphs)
+                if (g.Kind is GlyphKind.Char or GlyphKind.Sprite && !g.IsSpace) return true;
+            return false;
+        }
+
+        var n = glyphs.Count;
+        var start = 0;
+        var wrapped = false;
+        while (start < n)
+        {
+            var g = glyphs[start];
+            if (g.Kind == GlyphKind.Break)
+            {
+                fallbackSize = g.Span.Size;
+                EndLine();
+                wrapped = false;
+                start++;
+                continue;
+            }
+            if (g.Kind == GlyphKind.Position)
+            {
+                x = g.X;
+                lineGlyphs.Add(g);
+                start++;
+                continue;
+            }
+            var end = UnitEnd(glyphs, start);
+            var width = 0f;
+            for (var i = start; i < end; i++) width += glyphs[i].Advance;
+            var isSpace = glyphs[start].IsSpace;
+            if (wrap && x + width > wrapWidth + 1e-3f && HasContent())
+            {
+                EndLine();
+                wrapped = true;
+                if (isSpace) { start = end; continue; }
+            }
+            if (isSpace && wrapped && lineGlyphs.Count == 0)
+            {
+                start = end; // no leading space on a line that wrapping began
+                continue;
+            }
+            for (var i = start; i < end; i++)
+            {
+                var gl = glyphs[i];
+                // A unit wider than a whole line is broken between its characters.
+                if (wrap && x + gl.Advance > wrapWidth + 1e-3f && HasContent())
+                {
+                    EndLine();
+                    wrapped = true;
+                }
+                gl.X = x;
+                x += gl.Advance;
+                lineGlyphs.Add(gl);
+            }
+            if (!isSpace) wrapped = false;
+            start = end;
+        }
+        if (lineGlyphs.Count > 0 || (n > 0 && glyphs[n - 1].Kind == GlyphKind.Break)) EndLine();
+
+        var spacing = lineSpacing * baseSize / 100f;
+        var top = 0f;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (i > 0) top += spacing;
+            line.Top = top;
+            top += line.Height;
+            layout.Width = MathF.Max(layout.Width, line.Width);
+        }
+        layout.Height = MathF.Max(0f, top);
+        return layout;
+    }
+
+    /// <summary>The end (exclusive) of the unbreakable unit that starts at <paramref name="start"/>.</summary>
+    private static int UnitEnd(List<Glyph> glyphs, int start)
+    {
+        var first = glyphs[start];
+        if (first.Kind != GlyphKind.Char || first.IsSpace) return start + 1;
+        var i = start + 1;
+        while (i < glyphs.Count)
+        {
+            var prev = glyphs[i - 1];
+            var g = glyphs[i];
+            if (g.Kind is GlyphKind.Break or GlyphKind.Position) break;
+            if (g.Kind == GlyphKind.Sprite) break;
+            if (g.IsSpace) break;
+            var prevCjk = IsCjk(prev.CodePoint);
+            var curCjk = IsCjk(g.CodePoint);
+            var canBreak = (prevCjk || curCjk) && !NoBreakBefore(g.CodePoint) && !NoBreakAfter(prev.CodePoint);
+            if (canBreak) break;
+            i++;
+        }
+        return i;
+    }
+
+    internal static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
+
+    // Closing marks, small kana and the long-vowel mark may not start a line; opening brackets may not end one.
+    private const string NoStart = "、。，．・：；？！゛゜ヽヾゝゞ々ー）］｝」』】〕〉》〙〗〟’”｠»ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ)]},.!?:;";
+    private const string NoEnd = "（［｛「『【〔〈《〘〖〝‘“｟«([{";
+
+    private static bool NoBreakBefore(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
+    private static bool NoBreakAfter(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
+
+    private void AddLine(List<Glyph> glyphs, ITextMetrics metrics, FontAsset? font, float k, float fallbackSize)
+    {
+        // Spaces at the end of a line take no room.
+        var last = glyphs.Count - 1;
+        while (last >= 0 && (glyphs[last].IsSpace || glyphs[last].Kind == GlyphKind.Position)) last--;
+        var line = new TextLine();
+        var maxSize = 0f;
+        var maxHeight = 0f;
+        var any = false;
+        for (var i = 0; i <= last; i++)
+        {
+            var g = glyphs[i];
+            if (g.Kind is not (GlyphKind.Char or GlyphKind.Sprite)) continue;
+            any = true;
+            maxSize = MathF.Max(maxSize, g.Span.Size);
+            maxHeight = MathF.Max(maxHeight, metrics.LineHeight(font, g.Span.Size * k) / k);
+            line.Width = MathF.Max(line.Width, g.X + g.Advance);
+        }
+        if (!any)
+        {
+            maxSize = fallbackSize;
+            maxHeight = metrics.LineHeight(font, fallbackSize * k) / k;
+        }
+        line.Height = maxHeight;
+        line.Baseline = (maxHeight - maxSize) / 2f + maxSize * AscentRatio;
+
+        var run = new StringBuilder();
+        RichTextSpan? runSpan = null;
+        float runX = 0f, runEnd = 0f;
+        void FlushRun()
+        {
+            if (runSpan is not null && run.Length > 0)
+            {
+                var box = metrics.LineHeight(font, runSpan.Size * k) / k;
+                var top = line.Baseline - runSpan.Size * AscentRatio - (box - runSpan.Size) / 2f;
+                line.Elements.Add(new TextElement(TextElementKind.Run, run.ToString(), null, runX, runEnd - runX, top,
+                    runSpan.Size, runSpan.Color, runSpan.Alpha, runSpan.VOffset));
+            }
+            run.Clear();
+            runSpan = null;
+        }
+        for (var i = 0; i <= last; i++)
+        {
+            var g = glyphs[i];
+            switch (g.Kind)
+            {
+                case GlyphKind.Char:
+                    // A new run at each change of style and wherever the pen jumped (a pos tag).
+                    if (runSpan is not null && (!ReferenceEquals(runSpan, g.Span) && !SameStyle(runSpan, g.Span) || MathF.Abs(g.X - runEnd) > 1e-3f))
+                        FlushRun();
+                    if (runSpan is null) { runSpan = g.Span; runX = g.X; }
+                    run.Append(g.Text);
+                    runEnd = g.X + g.Advance;
+                    break;
+                case GlyphKind.Sprite:
+                    FlushRun();
+                    line.Elements.Add(new TextElement(TextElementKind.Sprite, "", g.Sprite, g.X, g.Advance,
+                        line.Baseline - g.Span.Size * AscentRatio, g.Span.Size, g.Span.Color, g.Span.Alpha, g.Span.VOffset));
+                    break;
+                default:
+                    FlushRun();
+                    break;
+            }
+        }
+        FlushRun();
+        Lines.Add(line);
+    }
+
+    private static bool SameStyle(RichTextSpan a, RichTextSpan b) =>
+        a.Size == b.Size && a.Color == b.Color && a.Alpha == b.Alpha && a.VOffset == b.VOffset;
+}
