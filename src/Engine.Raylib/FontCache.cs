@@ -38,7 +38,11 @@ internal sealed class FontCache : IDisposable
         Metrics = new RaylibTextMetrics(this);
     }
 
-    public ITextMetrics Metrics { get; }
+    /// <summary>
+    /// Metrics backed by these fonts. A new instance after every reload, so layouts cached against the
+    /// previous one (labels key their layout on it) are made again with the glyphs' true advances.
+    /// </summary>
+    public ITextMetrics Metrics { get; private set; }
 
     /// <summary>The font a run uses; null means the shipped default.</summary>
     public Entry For(FontAsset? font) => font?.Path is { } p ? EntryForPath(p) : defaultEntry;
@@ -57,9 +61,19 @@ internal sealed class FontCache : IDisposable
     /// <summary>Reloads every font that was asked for code points it has not rasterised.</summary>
     public void Refresh()
     {
-        if (builtin.Dirty || !builtin.Loaded) builtin.Load();
+        var reloaded = false;
+        if (!builtin.Loaded)
+        {
+            builtin.Load();
+            reloaded = true;
+        }
         foreach (var e in byPath.Values)
-            if (e.Dirty) e.Load();
+        {
+            if (!e.Dirty) continue;
+            e.Load();
+            reloaded = true;
+        }
+        if (reloaded) Metrics = new RaylibTextMetrics(this);
     }
 
     public float Advance(FontAsset? font, int codepoint, float size)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tarnwick.Engine.Raylib;
@@ -21,6 +22,7 @@ public sealed class RaylibHost : GameHost
     private RaylibRenderer? renderer;
     private bool ran;
     private int appliedFrameRate;
+    private ITextMetrics? installedMetrics;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -76,8 +78,6 @@ public sealed class RaylibHost : GameHost
             // Escape belongs to the game (closing dialogs), not to raylib.
             Rl.SetExitKey(KeyboardKey.Null);
             renderer = new RaylibRenderer(ResolveDefaultFont());
-            renderer.Fonts.Refresh();
-            Renderer.TextMetrics = renderer.Fonts.Metrics;
             Renderer.Enabled = true;
             Loop();
             Quit();
@@ -104,6 +104,7 @@ public sealed class RaylibHost : GameHost
             // A minimised window reports no size; keep the last one so nothing divides by zero.
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
             input.Poll(World.Input, World.ScreenSize.Y);
+            RefreshFonts();
             Step(Rl.GetFrameTime());
 
             Rl.BeginDrawing();
@@ -115,6 +116,18 @@ public sealed class RaylibHost : GameHost
 
             if (exitAfter is { } n && FramesDrawn >= n) break;
         }
+    }
+
+    // Code points met while laying out the last frame are rasterised before this frame lays out again.
+    private void RefreshFonts()
+    {
+        var fonts = renderer!.Fonts;
+        fonts.Refresh();
+        if (ReferenceEquals(Renderer.TextMetrics, fonts.Metrics)) return;
+        // Only replace metrics this host installed (or the engine's estimate), never a game's own.
+        if (installedMetrics is not null && !ReferenceEquals(Renderer.TextMetrics, installedMetrics)) return;
+        if (installedMetrics is null && Renderer.TextMetrics is not ApproximateTextMetrics) return;
+        Renderer.TextMetrics = installedMetrics = fonts.Metrics;
     }
 
     private void ApplyFrameRate()

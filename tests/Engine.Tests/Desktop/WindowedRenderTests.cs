@@ -70,7 +70,8 @@ public sealed class WindowedRenderTests
         data.WritePng("Pictures/plate.png", 16, Orange);
         var shot = data.File("shots/frame.png");
         var widths = new List<float>();
-        var ideographAdvance = 0f;
+        var metricsSeen = new List<ITextMetrics>();
+        var advances = (Ideograph: 0f, Suit: 0f, Latin: 0f);
         QuitCounter? quit = null;
         var options = new GameHostOptions
         {
@@ -90,8 +91,9 @@ public sealed class WindowedRenderTests
                 render.AddOverlay(list =>
                 {
                     var metrics = render.TextMetrics;
+                    metricsSeen.Add(metrics);
                     widths.Add(Text.EnumerateRunes().Sum(r => metrics.Advance(null, r.Value, TextSize)));
-                    ideographAdvance = metrics.Advance(null, '日', TextSize);
+                    advances = (metrics.Advance(null, '日', TextSize), metrics.Advance(null, '♠', TextSize), metrics.Advance(null, 'T', TextSize));
                     list.AddText(Text, null, TextSize, TextTopLeft, Color.White);
                     Quad(list, plate, new Rect(880, 400, 100, 100), Color.White);
                     list.PushClip(new Rect(900, 100, 200, 200));
@@ -138,10 +140,17 @@ public sealed class WindowedRenderTests
         AssertColour(Blue, image.At(1210, 90));
         AssertColour(Background, image.At(640, 600));
 
-        // Text: the font's own full-width ideograph, and the measured width is the drawn width.
-        Assert.InRange(ideographAdvance, TextSize * 0.95f, TextSize * 1.05f);
+        // Text metrics are the font's own (full-width suits and ideographs, half-width Latin), not the
+        // estimate; the ideographs met in frame 1 were rasterised for frame 2 under a new metrics instance.
+        Assert.InRange(advances.Ideograph, TextSize * 0.95f, TextSize * 1.05f);
+        Assert.InRange(advances.Suit, TextSize * 0.95f, TextSize * 1.05f);
+        Assert.InRange(advances.Latin, TextSize * 0.45f, TextSize * 0.52f);
+        Assert.DoesNotContain(metricsSeen, m => m is ApproximateTextMetrics);
+        Assert.Equal(2, metricsSeen.Distinct().Count());
+        Assert.Single(metricsSeen.Skip(1).Distinct());
+        // The measured width is the drawn width.
         var width = widths[^1];
-        Assert.All(widths.Skip(2), w => Assert.Equal(width, w, 3));
+        Assert.All(widths.Skip(1), w => Assert.Equal(width, w, 3));
         var (light, dark, minX, maxX) = ScanText(image, (int)TextTopLeft.X - 10, (int)(TextTopLeft.X + width + 60));
         Assert.True(light > 400, $"only {light} light pixels where the text is drawn");
         Assert.True(dark > 400, "the text area has no background between the glyphs");
