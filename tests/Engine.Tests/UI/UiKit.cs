@@ -48,21 +48,22 @@ internal static class UiKit
     public static Vector2 P(float x, float y) => new(x, y);
 }
 
-/// <summary>Writes every pointer event it gets into a shared journal as "name.Event".</summary>
+/// <summary>Writes every pointer event it gets into a journal (shareable between objects) as "name.Event".</summary>
 internal class EventLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
     IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public List<string> Journal = new();
-    public List<PointerEventData> Clicks = new();
+    /// <summary>Values copied at each click: the event data object lives on across presses.</summary>
+    public List<(bool Dragging, int ClickCount)> Clicks = new();
 
-    private void Note(string what) => Journal.Add($"{Name}.{what}");
+    protected void Note(string what) => Journal.Add($"{Name}.{what}");
 
     public void OnPointerDown(PointerEventData e) => Note("Down");
     public void OnPointerUp(PointerEventData e) => Note("Up");
     public void OnPointerClick(PointerEventData e)
     {
         Note(e.Dragging ? "Click(dragging)" : "Click");
-        Clicks.Add(e);
+        Clicks.Add((e.Dragging, e.ClickCount));
     }
     public void OnPointerEnter(PointerEventData e) => Note("Enter");
     public void OnPointerExit(PointerEventData e) => Note("Exit");
@@ -70,6 +71,24 @@ internal class EventLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public void OnBeginDrag(PointerEventData e) => Note("BeginDrag");
     public void OnDrag(PointerEventData e) => Note("Drag");
     public void OnEndDrag(PointerEventData e) => Note("EndDrag");
+}
+
+/// <summary>Takes press, release and click only, so drags go to an ancestor.</summary>
+internal sealed class PressLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public List<string> Journal = new();
+    public void OnPointerDown(PointerEventData e) => Journal.Add($"{Name}.Down");
+    public void OnPointerUp(PointerEventData e) => Journal.Add($"{Name}.Up");
+    public void OnPointerClick(PointerEventData e) => Journal.Add($"{Name}.Click");
+}
+
+/// <summary>Takes the drag events only.</summary>
+internal sealed class DragLog : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public List<string> Journal = new();
+    public void OnBeginDrag(PointerEventData e) => Journal.Add($"{Name}.BeginDrag");
+    public void OnDrag(PointerEventData e) => Journal.Add($"{Name}.Drag");
+    public void OnEndDrag(PointerEventData e) => Journal.Add($"{Name}.EndDrag");
 }
 
 /// <summary>Takes clicks only, so presses bubble past it.</summary>
