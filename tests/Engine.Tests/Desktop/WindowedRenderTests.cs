@@ -3,6 +3,7 @@ using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 using Xunit;
 using RlColor = Raylib_cs.Color;
 
@@ -201,12 +202,84 @@ public sealed class WindowedRenderTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
-    private static (int Light, int Dark, int MinX, int MaxX) ScanText(Screenshot image, int fromX, int toX)
+    [DisplayFact]
+    public void ACanvasScalesItsLabelsAndImagesToTheWindowAndLabelsMeasureWhatIsDrawn()
+    {
+        using var data = new DesktopData();
+        var shot = data.File("shots/ui.png");
+        LabelWidth? measured = null;
+        var options = new GameHostOptions
+        {
+            DataRoot = data.Root,
+            Configure = w => w.Scenes.Register("Ui", _ =>
+            {
+                AddCamera(new Vector3(0, 0, -10));
+                var canvas = new GameObject("Canvas", null, rect: true);
+                canvas.AddComponent<Canvas>();
+                canvas.AddComponent<CanvasScaler>(); // 1280 x 720 reference units
+                var box = UiBox(canvas, "Box", new Rect(100, 100, 200, 100));
+                box.GameObject.AddComponent<Image>(i => i.Color = Red);
+                var text = UiBox(canvas, "Title", new Rect(100, 500, 900, 80));
+                var label = text.GameObject.AddComponent<Label>(l =>
+                {
+                    l.Text = "Klondike ♠♥ 日本語";
+                    l.FontSize = 48;
+                    l.Color = Color.White;
+                    l.WordWrapping = false;
+                });
+                measured = text.GameObject.AddComponent<LabelWidth>(m => m.Label = label);
+            }),
+            FirstScene = "Ui",
+        };
+
+        using (var host = new RaylibHost(options, new RaylibHostSettings { Width = 960, Height = 540, ScreenshotPath = shot, ScreenshotFrame = 6, ExitAfterFrames = 8 }))
+            Assert.Equal(0, host.Run());
+
+        using var image = new Screenshot(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        const float scale = 0.75f; // 960 / 1280
+        AssertColour(Red, image.At(150, 112));
+        AssertColour(Background, image.At(40, 40));
+        AssertColour(Background, image.At(240, 112));
+
+        var width = measured!.Width * scale;
+        Assert.InRange(width, 200f, 600f);
+        var (light, _, minX, maxX) = Scan(image, 0, image.Width, (int)(500 * scale), (int)(580 * scale));
+        Assert.True(light > 300, $"only {light} light pixels in the label");
+        Assert.InRange(minX, 100 * scale - 1, 100 * scale + 6);
+        Assert.InRange(maxX, 100 * scale + width - 8, 100 * scale + width + 2);
+        // Nothing of the label spills above or below its box.
+        Assert.Equal(0, Scan(image, 0, image.Width, (int)(580 * scale) + 2, image.Height).Light);
+        Assert.Equal(0, Scan(image, 0, image.Width, (int)(200 * scale) + 2, (int)(500 * scale) - 2).Light);
+    }
+
+    /// <summary>A UI box spanning <paramref name="r"/> in its parent's units, measured from the bottom-left.</summary>
+    private static RectTransform UiBox(GameObject parent, string name, Rect r)
+    {
+        var rt = GameObject.CreateUI(name, parent.Transform).RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = r.Min;
+        rt.SizeDelta = r.Size;
+        return rt;
+    }
+
+    /// <summary>The label's own measure of its text, taken each frame after layout.</summary>
+    private sealed class LabelWidth : Behaviour
+    {
+        public Label? Label;
+        public float Width;
+
+        protected internal override void LateUpdate() => Width = Label!.PreferredWidth;
+    }
+
+    private static (int Light, int Dark, int MinX, int MaxX) ScanText(Screenshot image, int fromX, int toX) =>
+        Scan(image, fromX, toX, (int)(TextTopLeft.Y - TextSize * 1.2f), (int)TextTopLeft.Y);
+
+    /// <summary>Light (text) and dark (background) pixels in a box of engine screen pixels, and the light ones' horizontal extent.</summary>
+    private static (int Light, int Dark, int MinX, int MaxX) Scan(Screenshot image, int fromX, int toX, int bottom, int top)
     {
         int light = 0, dark = 0, minX = int.MaxValue, maxX = int.MinValue;
-        var top = (int)TextTopLeft.Y;
-        var bottom = (int)(TextTopLeft.Y - TextSize * 1.2f);
-        for (var y = bottom; y < top; y++)
+        for (var y = Math.Max(0, bottom); y < Math.Min(image.Height, top); y++)
             for (var x = Math.Max(0, fromX); x < Math.Min(image.Width, toX); x++)
             {
                 var c = image.At(x, y);
