@@ -1,1 +1,0 @@
-namespace Tarnwick; public static class GamePlaceholder {}
