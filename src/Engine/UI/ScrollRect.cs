@@ -34,7 +34,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsActiveAndEnabled || Content is null || View is not { } view) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.Position, eventData.PressEventCamera, out pointerStart)) return;
+        // Measured from the press point, so the content stays under the finger despite the drag threshold.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.PressPosition, eventData.PressEventCamera, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
