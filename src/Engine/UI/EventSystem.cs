@@ -15,7 +15,7 @@ namespace Tarnwick.Engine.UI;
 /// when the click ends a drag) and last EndDrag (drag target). When the drag target is not the press
 /// target, the press target gets its PointerUp when the drag begins and no click. In a frame that both
 /// moves and releases, the last Drag comes before the PointerUp. Enter and exit follow the pointer
-/// across objects, after the press and before the drag.
+/// across objects first in each frame, so a pointer that arrives and presses at once enters first.
 /// </summary>
 public sealed class EventSystem
 {
@@ -109,8 +109,8 @@ public sealed class EventSystem
         d.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
         var over = d.PointerCurrentRaycast.GameObject;
 
-        if (input.GetMouseButtonDown(0)) Press(d, over);
         UpdateHover(d, over);
+        if (input.GetMouseButtonDown(0)) Press(d, over);
         if (pressActive) ProcessDrag(d);
         if (pressActive && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))) Release(d, over);
     }

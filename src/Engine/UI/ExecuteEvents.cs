@@ -11,10 +11,10 @@ public static class ExecuteEvents
         if (target is null || !target.ActiveInHierarchy) return false;
         var handlers = Handlers<T>(target);
         if (handlers.Count == 0) return false;
+        data.ResetUsed(); // once per object, so later handlers there can see an earlier one used it
         foreach (var h in handlers)
         {
             if (h is Component { IsActiveAndEnabled: false }) continue; // switched off by an earlier handler
-            data.ResetUsed();
             try { call(h, data); }
             catch (Exception e) { Log.Exception(e); }
         }

@@ -10,7 +10,7 @@ public class BaseEventData
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>Set by a handler that has dealt with the event; cleared before each event is sent.</summary>
+    /// <summary>Set by a handler that has dealt with the event; cleared each time an event is sent to an object.</summary>
     public bool Used { get; private set; }
 
     public void Use() => Used = true;

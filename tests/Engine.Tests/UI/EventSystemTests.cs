@@ -399,6 +399,43 @@ public class EventSystemTests
         Assert.Equal([1, 2, 1], log.Clicks.Select(c => c.ClickCount));
     }
 
+    [Fact]
+    public void An_object_switched_off_or_destroyed_during_a_drag_gets_nothing_more_and_the_next_press_works()
+    {
+        using var host = Host();
+        using var log = Tarnwick.Engine.Diagnostics.Log.Capture();
+        var journal = new List<string>();
+        var canvas = Canvas();
+        var card = Logged(canvas, "card", 0, 0, 200, 200, journal);
+        host.PointerDown(P(50, 50));
+        host.Step();
+        host.PointerMove(P(80, 50));
+        host.Step();
+        card.GameObject.SetActive(false);
+        host.PointerMove(P(90, 50));
+        host.Step();
+        host.PointerUp(P(90, 50));
+        host.Step();
+        Assert.Equal(["card.Enter", "card.Down", "card.InitDrag", "card.BeginDrag", "card.Drag"], journal);
+
+        journal.Clear();
+        card.GameObject.SetActive(true);
+        host.Tap(P(50, 50));
+        Assert.Equal(["card.Enter", "card.Down", "card.InitDrag", "card.Up", "card.Click"], journal);
+
+        journal.Clear();
+        host.PointerDown(P(50, 50));
+        host.Step();
+        host.PointerMove(P(80, 50));
+        host.Step();
+        EngineObject.Destroy(card.GameObject);
+        host.Step();
+        host.PointerUp(P(80, 50));
+        host.Step();
+        Assert.Equal(["card.Down", "card.InitDrag", "card.BeginDrag", "card.Drag"], journal);
+        Assert.DoesNotContain(log.Entries, e => e.Level == Tarnwick.Engine.Diagnostics.LogLevel.Error);
+    }
+
     /// <summary>A card as the table uses it: dragged by the pointer's movement in its own plane.</summary>
     private sealed class DraggedCard : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
     {
