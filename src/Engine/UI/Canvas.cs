@@ -58,9 +58,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The sorting order this canvas's content draws at (the root's unless it overrides sorting).</summary>
-    public int EffectiveSortingOrder => IsRootCanvas || OverrideSorting ? SortingOrder : ParentCanvas!.EffectiveSortingOrder;
-
     /// <summary>The canvas size in canvas units.</summary>
     public Vector2 Size => RectTransform?.Rect.Size ?? Vector2.Zero;
 

@@ -64,7 +64,7 @@ public static class LayoutRebuilder
     {
         var list = new List<T>();
         foreach (var c in go.Components)
-            if (c is T t && LayoutUtility.IsLive(c) && t is not RectTransform) list.Add(t);
+            if (c is T t && LayoutUtility.IsLive(c)) list.Add(t);
         return list;
     }
 }

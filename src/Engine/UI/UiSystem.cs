@@ -232,7 +232,7 @@ internal sealed class UiSystem
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed || g.RectTransform is null) continue;
+            if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed || g.Transform is not RectTransform) continue;
             into.Add(new UiItem
             {
                 Kind = UiItemKind.Graphic,

@@ -234,4 +234,19 @@ public class UiRenderTests
         Assert.Equal((0.2f, 0.5f), (q.Color.R, q.Color.A));
         Assert.Equal(Color.White, image.Color);
     }
+
+    [Fact]
+    public void A_graphic_off_any_rectangle_is_skipped_without_breaking_the_frame()
+    {
+        using var host = Host();
+        var canvas = Canvas();
+        var plain = new GameObject("plain", canvas.Transform);
+        plain.AddComponent<Image>();
+        Box(canvas, "after", 0, 0, 10, 10);
+        using var log = Tarnwick.Engine.Diagnostics.Log.Capture();
+        host.Step();
+        host.Tap(P(5, 5));
+        Assert.Single(Quads(host));
+        Assert.Empty(log.Entries);
+    }
 }
