@@ -80,6 +80,9 @@ public sealed class World : IDisposable
 
     internal event Action? Quitting;
 
+    /// <summary>Raised once when the world is disposed, after its objects are gone, so engine systems can let go of what waits on them.</summary>
+    public event Action? Disposing;
+
     private bool disposed;
 
     // ---- services: one instance of an engine system per world ----
@@ -400,6 +403,8 @@ public sealed class World : IDisposable
     {
         if (disposed) return;
         foreach (var root in Scenes.AllRoots().ToArray()) DestroyImmediate(root);
+        try { Disposing?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
         disposed = true;
         Reactive.Dispose();
         if (current == this) current = null;

@@ -71,6 +71,11 @@ public sealed class InputState
         InputEvent[] events;
         lock (gate)
         {
+            if (queue.Count == 0)
+            {
+                PointerDelta = default;
+                return;
+            }
             events = queue.ToArray();
             queue.Clear();
         }

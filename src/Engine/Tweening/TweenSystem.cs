@@ -13,6 +13,7 @@ public sealed class TweenSystem
     {
         this.world = world;
         world.AddPhaseHook(FramePhase.Tweens, Step);
+        world.Disposing += () => KillAll();
     }
 
     public static TweenSystem For(World world) => world.GetOrAdd(static w => new TweenSystem(w));
