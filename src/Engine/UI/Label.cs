@@ -95,13 +95,16 @@ public sealed class Label : Graphic, ILayoutElement
 
     private sealed record CachedLayout(LayoutKey Key, TextLayout Layout);
 
+    // The frame is part of the key because a host's metrics may change under the same inputs (the desktop
+    // measures a code point only once its glyph is loaded); within a frame the layout is shared.
     private readonly record struct LayoutKey(
-        string Text, float Size, FontAsset? Font, bool Rich, float Wrap, float Spacing, float Scale, SpriteAsset? Sprites, ITextMetrics Metrics);
+        string Text, float Size, FontAsset? Font, bool Rich, float Wrap, float Spacing, float Scale, SpriteAsset? Sprites, ITextMetrics Metrics, int Frame);
 
     internal TextLayout Layout(float wrapWidth)
     {
         var metrics = RenderSystem.Current.TextMetrics;
-        var key = new LayoutKey(text, FontSize, Font, RichText, wrapWidth, LineSpacing, PixelScale(), SpriteAsset ?? SpriteAsset.Default, metrics);
+        var frame = World.HasCurrent ? World.Current.Time.FrameCount : 0;
+        var key = new LayoutKey(text, FontSize, Font, RichText, wrapWidth, LineSpacing, PixelScale(), SpriteAsset ?? SpriteAsset.Default, metrics, frame);
         var cached = float.IsFinite(wrapWidth) ? bounded : unbounded;
         if (cached is not null && cached.Key == key) return cached.Layout;
         var spans = UI.RichText.Parse(text, FontSize, RichText);

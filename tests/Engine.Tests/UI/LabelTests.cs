@@ -180,7 +180,8 @@ public class LabelTests
 
     private sealed class FixedMetrics : ITextMetrics
     {
-        public float Advance(FontAsset? font, int codepoint, float size) => 10f; // pixels, whatever the size
+        public float Width = 10f;
+        public float Advance(FontAsset? font, int codepoint, float size) => Width; // pixels, whatever the size
         public float LineHeight(FontAsset? font, float size) => size;
     }
 
@@ -188,11 +189,17 @@ public class LabelTests
     public void Layout_measures_with_the_host_metrics_at_the_drawn_pixel_size()
     {
         using var host = Host(new Vector2(2560, 1440)); // 2 pixels per unit: each character is 5 units
-        host.Renderer.TextMetrics = new FixedMetrics();
+        var metrics = new FixedMetrics();
+        host.Renderer.TextMetrics = metrics;
         var label = NewLabel(Canvas(), 0, 0, 20, 100, "abcdefgh");
         host.Step();
         Assert.Equal(["abcd", "efgh"], TextsOf(host));
         Assert.Equal(40f, label.PreferredWidth, 3);
+
+        // Metrics that change under the same text (glyphs measured once loaded) are picked up next frame.
+        metrics.Width = 20f;
+        host.Step();
+        Assert.Equal(["ab", "cd", "ef", "gh"], TextsOf(host));
     }
 
     [Fact]
