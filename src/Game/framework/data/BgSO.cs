@@ -1,0 +1,6 @@
+namespace Tarnwick.Framework;
+
+/// <summary>The backgrounds.</summary>
+public sealed class BgSO : MasterSO<BgMaster>
+{
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Storage;
+
+namespace Tarnwick.Framework;
+
+/// <summary>
+/// The only door to the key-value save package. Two kinds of persistence pass through it: the save slots
+/// (one file per <see cref="SaveType"/> member, one value under the empty key) and the simple store
+/// "Simple-KeyValue" (typed values under string keys, with a write-through cache).
+/// </summary>
+/// <remarks>
+/// The files live in <see cref="saveFolder"/> when it is set (tests point it at a temporary folder), else in
+/// the engine's save folder. The folder is read once, at the first store access. A damaged file is moved
+/// aside by the package and reads as absent, so its documented default applies.
+/// </remarks>
+public sealed class SaveManager : SingletonComponent<SaveManager>
+{
+    public const string SIMPLE_FILE_NAME = "Simple-KeyValue";
+
+    /// <summary>Editor value: the folder of the save files; empty for the engine's save folder.</summary>
+    public string saveFolder = "";
+
+    // Values written in this run. Only SaveSimple fills it; no read adds to it.
+    private readonly Dictionary<string, object?> simpleValueCacheMap = new(StringComparer.Ordinal);
+    private KeyValueStore? store;
+
+    /// <summary>The folder the store writes to (resolved, and created, at the first access).</summary>
+    public string Folder => Store.Folder;
+
+    private KeyValueStore Store => store ??= new KeyValueStore(
+        string.IsNullOrEmpty(saveFolder) ? SaveFolder.GetOrCreate() : saveFolder);
+
+    // ---- save slots ----
+
+    /// <summary>Writes data under "" into the file named after the enumerator tag.</summary>
+    public void Save<E, T>(E tag, T data) where E : struct, Enum => Store.Save("", data, tag.ToString());
+
+    public bool Load<E, T>(E tag, out T output) where E : struct, Enum => Load(tag.ToString(), out output);
+
+    /// <summary>
+    /// The value under "" of the named file: true when the file exists and holds a T there; otherwise
+    /// output is the zero value and the result false.
+    /// </summary>
+    public bool Load<T>(string saveName, out T output)
+    {
+        output = default!;
+        if (!Store.FileExists(saveName)) return false;
+        if (!Store.KeyExists("", saveName))
+        {
+            Log.Error($"Save slot '{saveName}' holds no value; reading it as absent.");
+            keepAside(saveName);
+            return false;
+        }
+        try
+        {
+            output = Store.Load<T>("", saveName);
+            return true;
+        }
+        catch (InvalidCastException)
+        {
+            // The package has logged the mismatch; the caller's default will overwrite the slot, so keep its bytes.
+            keepAside(saveName);
+            return false;
+        }
+    }
+
+    public T Load<E, T>(E tag) where E : struct, Enum => Load<T>(tag.ToString());
+
+    public T Load<T>(string saveName)
+    {
+        Load(saveName, out T output);
+        return output;
+    }
+
+    // ---- the simple store ----
+
+    /// <summary>Writes to the file first, then to the cache.</summary>
+    public void SaveSimple<T>(string key, T data)
+    {
+        Store.Save(key, data, SIMPLE_FILE_NAME);
+        simpleValueCacheMap[key] = data;
+    }
+
+    /// <summary>The stored value, or defaultValue when the key is absent. Always read from the file; the cache is not used.</summary>
+    public T LoadSimple<T>(string key, T defaultValue) => Store.Load(key, defaultValue, SIMPLE_FILE_NAME);
+
+    /// <summary>
+    /// The value written earlier in this run, else the stored value (without caching it); false with the
+    /// zero value when the key is absent.
+    /// </summary>
+    public bool LoadSimple<T>(string key, out T output)
+    {
+        if (tryCached(key, out output)) return true;
+        output = default!;
+        if (!Store.KeyExists(key, SIMPLE_FILE_NAME)) return false;
+        try
+        {
+            output = Store.Load<T>(key, SIMPLE_FILE_NAME);
+            return true;
+        }
+        catch (InvalidCastException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The cached value if there is one, else the stored value.</summary>
+    /// <exception cref="KeyNotFoundException">The key is absent.</exception>
+    public T LoadSimple<T>(string key) =>
+        tryCached(key, out T cached) ? cached : Store.Load<T>(key, SIMPLE_FILE_NAME);
+
+    private bool tryCached<T>(string key, out T output)
+    {
+        output = default!;
+        if (!simpleValueCacheMap.TryGetValue(key, out var value)) return false;
+        switch (value)
+        {
+            case T typed:
+                output = typed;
+                return true;
+            case null when default(T) is null:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Copies a slot file that exists but cannot be used, before a default is written over it.</summary>
+    private void keepAside(string saveName)
+    {
+        var path = Path.Combine(Store.Folder, saveName + KeyValueStore.FileExtension);
+        var time = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".unreadable-" + time;
+        try
+        {
+            if (!File.Exists(target)) File.Copy(path, target);
+            Log.Warning($"Save slot '{saveName}' kept aside as '{Path.GetFileName(target)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save slot '{saveName}' could not be kept aside ({e.Message}).");
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tarnwick.Framework;
+
+/// <summary>An empty holder kept for code that names it.</summary>
+public sealed class DataUtility
+{
+}
