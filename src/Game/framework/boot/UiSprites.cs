@@ -1,0 +1,23 @@
+using System.Numerics;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Framework;
+
+/// <summary>The shared UI pictures of data/Sprites/ui, with the nine-slice borders they are drawn for.</summary>
+public static class UiSprites
+{
+    public const string ROUND_RECT = "Sprites/ui/round_rect";
+    public const string CIRCLE = "Sprites/ui/circle";
+    public const string GLOW = "Sprites/ui/glow";
+    public const string SPARKLE = "Sprites/ui/sparkle";
+    public const string MOON = "Sprites/ui/moon";
+
+    /// <summary>The rounded rectangle as a nine-slice sprite (24 px corners); null when the picture is missing.</summary>
+    public static Sprite? RoundRect()
+    {
+        var tex = Resources.Load<Texture2D>(ROUND_RECT);
+        return tex is null ? null : new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { Border = new Vector4(24, 24, 24, 24) };
+    }
+
+    public static Sprite? Load(string key) => Resources.Load<Sprite>(key);
+}

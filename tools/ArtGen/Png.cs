@@ -1,0 +1,142 @@
+using System.IO.Compression;
+
+namespace Tarnwick.ArtGen;
+
+/// <summary>A straight-alpha RGBA canvas written as PNG (row 0 at the top).</summary>
+public sealed class Canvas
+{
+    public Canvas(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Pixels = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public float[] Pixels { get; }
+
+    /// <summary>Blends a colour over pixel (x, y) with coverage a.</summary>
+    public void Blend(int x, int y, float r, float g, float b, float a)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height || a <= 0f) return;
+        var i = (y * Width + x) * 4;
+        var da = Pixels[i + 3];
+        var oa = a + da * (1 - a);
+        if (oa <= 0f) return;
+        Pixels[i] = (r * a + Pixels[i] * da * (1 - a)) / oa;
+        Pixels[i + 1] = (g * a + Pixels[i + 1] * da * (1 - a)) / oa;
+        Pixels[i + 2] = (b * a + Pixels[i + 2] * da * (1 - a)) / oa;
+        Pixels[i + 3] = oa;
+    }
+
+    /// <summary>Fills by a coverage function evaluated at each pixel centre (4x4 supersampled).</summary>
+    public void Fill(Func<float, float, float> coverage, float r, float g, float b, float a = 1f)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var c = 0f;
+                for (var sy = 0; sy < 4; sy++)
+                    for (var sx = 0; sx < 4; sx++)
+                        c += coverage(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f);
+                Blend(x, y, r, g, b, a * c / 16f);
+            }
+    }
+
+    /// <summary>Fills with a smooth alpha field (no supersampling), for glows.</summary>
+    public void FillField(Func<float, float, float> alpha, float r, float g, float b)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                Blend(x, y, r, g, b, Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f));
+    }
+
+    public void Save(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        WriteBE(ihdr, 0, Width);
+        WriteBE(ihdr, 4, Height);
+        ihdr[8] = 8; // bit depth
+        ihdr[9] = 6; // RGBA
+        Chunk(file, "IHDR", ihdr);
+        var raw = new byte[(Width * 4 + 1) * Height];
+        var o = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            raw[o++] = 0; // no filter
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                for (var k = 0; k < 4; k++) raw[o++] = (byte)Math.Clamp((int)MathF.Round(Pixels[i + k] * 255f), 0, 255);
+            }
+        }
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
+        Chunk(file, "IDAT", ms.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void WriteBE(byte[] b, int at, int v)
+    {
+        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        WriteBE(len, 0, data.Length);
+        s.Write(len);
+        var t = System.Text.Encoding.ASCII.GetBytes(type);
+        s.Write(t);
+        s.Write(data);
+        var crc = Crc32(t, data);
+        var c = new byte[4];
+        WriteBE(c, 0, (int)crc);
+        s.Write(c);
+    }
+
+    private static readonly uint[] table = MakeTable();
+
+    private static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    private static uint Crc32(byte[] a, byte[] b)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var x in a) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
+        foreach (var x in b) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
+
+/// <summary>Signed distances of simple shapes (negative inside).</summary>
+public static class Sdf
+{
+    public static float RoundRect(float x, float y, float cx, float cy, float hw, float hh, float r)
+    {
+        var qx = MathF.Abs(x - cx) - (hw - r);
+        var qy = MathF.Abs(y - cy) - (hh - r);
+        var ox = MathF.Max(qx, 0f);
+        var oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    public static float Circle(float x, float y, float cx, float cy, float r) =>
+        MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    /// <summary>Coverage of a point against a distance: 1 inside, 0 outside.</summary>
+    public static float Inside(float d) => d <= 0f ? 1f : 0f;
+}

@@ -1,0 +1,44 @@
+using Tarnwick.ArtGen;
+
+// Writes the shared UI pictures into data/. Run from the repository root:
+//   dotnet run --project tools/ArtGen
+var root = args.Length > 0 ? args[0] : "data";
+var ui = Path.Combine(root, "Sprites", "ui");
+
+// A white rounded rectangle for nine-slice panels and buttons (border 24 px).
+var rr = new Canvas(64, 64);
+rr.Fill((x, y) => Sdf.Inside(Sdf.RoundRect(x, y, 32, 32, 32, 32, 22)), 1, 1, 1);
+rr.Save(Path.Combine(ui, "round_rect.png"));
+
+// A disc.
+var circle = new Canvas(64, 64);
+circle.Fill((x, y) => Sdf.Inside(Sdf.Circle(x, y, 32, 32, 31)), 1, 1, 1);
+circle.Save(Path.Combine(ui, "circle.png"));
+
+// A soft radial glow.
+var glow = new Canvas(128, 128);
+glow.FillField((x, y) =>
+{
+    var d = MathF.Sqrt((x - 64) * (x - 64) + (y - 64) * (y - 64)) / 64f;
+    return MathF.Pow(MathF.Max(0f, 1f - d), 2.2f);
+}, 1, 1, 1);
+glow.Save(Path.Combine(ui, "glow.png"));
+
+// A four-pointed sparkle with a bright core.
+var sparkle = new Canvas(64, 64);
+sparkle.FillField((x, y) =>
+{
+    var dx = MathF.Abs(x - 32) / 32f;
+    var dy = MathF.Abs(y - 32) / 32f;
+    var arms = MathF.Max(MathF.Max(0f, 1f - dx) * MathF.Max(0f, 1f - dy * 9f), MathF.Max(0f, 1f - dy) * MathF.Max(0f, 1f - dx * 9f));
+    var core = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy) * 3f);
+    return MathF.Min(1f, arms * 1.4f + core);
+}, 1, 1, 1);
+sparkle.Save(Path.Combine(ui, "sparkle.png"));
+
+// A crescent moon: a disc with a smaller disc cut away.
+var moon = new Canvas(128, 128);
+moon.Fill((x, y) => Sdf.Inside(MathF.Max(Sdf.Circle(x, y, 64, 64, 56), -Sdf.Circle(x, y, 88, 50, 50))), 1, 0.96f, 0.82f);
+moon.Save(Path.Combine(ui, "moon.png"));
+
+Console.WriteLine($"UI pictures written to {ui}");
