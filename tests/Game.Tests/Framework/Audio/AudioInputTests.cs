@@ -3,13 +3,12 @@ using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Services;
 using Tarnwick.Framework;
-using Tarnwick.Game.Tests.Framework.Data;
 
 namespace Tarnwick.Game.Tests.Framework.Audio;
 
 public class AudioInputTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly AudioSaveFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -2,7 +2,6 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Framework;
-using Tarnwick.Game.Tests.Framework.Data;
 
 namespace Tarnwick.Game.Tests.Framework.Audio;
 
@@ -10,7 +9,7 @@ public class AudioManagerTests : IDisposable
 {
     private const string Simple = SaveManager.SIMPLE_FILE_NAME;
     private const float Full = 0.75f * 0.75f; // first-run music level: volumeBgm 0.75 x master 0.75
-    private readonly TempFolder folder = new();
+    private readonly AudioSaveFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

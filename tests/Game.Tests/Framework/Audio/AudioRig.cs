@@ -75,3 +75,27 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     public void SetVolume(AudioVoice voice, float volume) { }
     public void Update() { }
 }
+
+/// <summary>A fresh folder for one test's save files, removed afterwards.</summary>
+internal sealed class AudioSaveFolder : IDisposable
+{
+    public AudioSaveFolder() => Path = Directory.CreateTempSubdirectory("tarnwick-audio-test-").FullName;
+
+    public string Path { get; }
+
+    /// <summary>A second store on the same folder, to read and write the files behind the manager's back.</summary>
+    public Tarnwick.Engine.Storage.KeyValueStore OutsideStore() => new(Path);
+
+    public string[] FileNames() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).OfType<string>().ToArray();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

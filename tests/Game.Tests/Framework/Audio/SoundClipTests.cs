@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Framework;
-using Tarnwick.Game.Tests.Framework.Data;
 
 namespace Tarnwick.Game.Tests.Framework.Audio;
 
@@ -10,7 +9,7 @@ namespace Tarnwick.Game.Tests.Framework.Audio;
 public class SoundClipTests : IDisposable
 {
     private static readonly string ShippedData = Path.Combine(AppContext.BaseDirectory, "data");
-    private readonly TempFolder folder = new();
+    private readonly AudioSaveFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 
