@@ -1,13 +1,7 @@
-using Tarnwick.App;
-using Tarnwick.Engine.Hosting;
+using Tarnwick;
 using Tarnwick.Engine.Raylib;
 
-var options = new GameHostOptions
-{
-    DataRoot = Path.Combine(AppContext.BaseDirectory, "data"),
-    Configure = world => world.Scenes.Register(StartScene.Name, StartScene.Build),
-    FirstScene = StartScene.Name,
-    AudioBackend = new RaylibAudioBackend(),
-};
+// The data folder is copied next to the executable; saves go to the standard save folder.
+var options = TarnwickGame.Options(Path.Combine(AppContext.BaseDirectory, "data"), new RaylibAudioBackend());
 using var host = new RaylibHost(options, RaylibHostSettings.FromEnvironment());
 return host.Run();

@@ -1,25 +1,34 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
+using Tarnwick.Framework;
 
 namespace Tarnwick;
 
 /// <summary>
-/// The game as the hosts see it: the options that register its scenes and templates and start it
-/// from the first scene.
+/// The game as the hosts see it: the options that register its scenes and templates, create the
+/// persistent managers before the first scene, and start from the scene "Start".
 /// </summary>
 public static class TarnwickGame
 {
-    public static GameHostOptions Options(string dataRoot, Engine.Audio.IAudioBackend? audio = null) => new()
+    /// <param name="dataRoot">the data folder</param>
+    /// <param name="audio">the sound output; silent when null</param>
+    /// <param name="saveFolder">where saves go; the standard folder when null</param>
+    public static GameHostOptions Options(string dataRoot, Engine.Audio.IAudioBackend? audio = null, string? saveFolder = null) => new()
     {
         DataRoot = dataRoot,
         AudioBackend = audio,
-        Configure = Configure,
-        FirstScene = "Start",
+        Configure = world => Configure(world, saveFolder),
+        BeforeFirstSceneLoad = _ => GameInit.Init(),
+        FirstScene = nameof(Scenes.Start),
     };
 
     /// <summary>Registers every scene and template of the game on a new world.</summary>
-    public static void Configure(World world)
+    public static void Configure(World world, string? saveFolder = null)
     {
-        world.Scenes.Register("Start", _ => { });
+        FrameworkTemplates.Register(world, saveFolder);
+        world.Scenes.Register(nameof(Scenes.Start), StartScene.Build);
+        world.Scenes.Register(nameof(Scenes.Splash), _ => new GameObject("Splash").AddComponent<Splash>());
+        world.Scenes.Register(nameof(Scenes.Caldrin), CaldrinBootScene.Build, CaldrinBootScene.Preload(world));
+        world.Scenes.Register(nameof(Scenes.Solitaire), _ => { });
     }
 }

@@ -1,1 +1,0 @@
-namespace Tarnwick.Game.Tests; public class Smoke { [Fact] public void Game_assembly_loads() => Assert.NotNull(typeof(Tarnwick.TarnwickGame).Assembly); }
