@@ -82,6 +82,8 @@ public class DialogManager : SingletonComponent<DialogManager>
 
     private DialogPanel pickPanel()
     {
+        // A call made on the component before its object woke (inside a builder) still finds the canvas made.
+        InitIfNeeded();
         foreach (var panel in dialogPanelList)
             if (!panel.IsShowing) return panel;
         return instantiatePanel();

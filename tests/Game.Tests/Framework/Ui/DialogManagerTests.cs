@@ -284,6 +284,36 @@ public sealed class DialogManagerTests
     }
 
     [Fact]
+    public void TheShowAnimationGrowsAndFadesThePanelInAndTheCloseAnimationFadesItOut()
+    {
+        using var rig = new Rig();
+        var panel = rig.Manager.ShowAlert("body");
+        var group = panel.cgPanel!;
+        var scale = () => panel.Transform.LocalScale.X;
+        Assert.Equal((0.9f, 0f), (scale(), group.Alpha));
+
+        var frames = 0;
+        while (!group.Interactable && frames < 60)
+        {
+            rig.Host.Step();
+            frames++;
+            if (!group.Interactable) Assert.True(group.Alpha < 1f || scale() < 1f);
+        }
+        Assert.InRange(frames * HeadlessHost.Step60, DialogTemplates.SHOW_SEC, DialogTemplates.SHOW_SEC + 0.05f);
+        Assert.Equal((1f, 1f), (scale(), group.Alpha));
+
+        rig.Tap(panel.btnOK!);
+        var closing = 0;
+        while (panel.IsShowing && closing < 60)
+        {
+            rig.Host.Step();
+            closing++;
+        }
+        Assert.InRange(closing * HeadlessHost.Step60, DialogTemplates.CLOSE_SEC - 0.05f, DialogTemplates.CLOSE_SEC + 0.02f);
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Fact]
     public void TheCardIsCentredAndGrowsWithItsTextWithTheButtonsBelowTheBody()
     {
         using var rig = new Rig();
@@ -320,6 +350,24 @@ public sealed class DialogManagerTests
         rig.WaitClosed(panel);
 
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("broken callback"));
+    }
+
+    [Fact]
+    public void ADialogAskedForWhileTheManagerIsStillBeingBuiltShowsOnTheDialogCanvas()
+    {
+        using var host = Host(DialogTemplates.RegisterAll);
+        DialogManager manager;
+        DialogPanel panel;
+        using (host.World.BuildScope())
+        {
+            manager = DialogTemplates.AddDialogManager(new GameObject("Dialogs"));
+            panel = manager.ShowAlert("early");
+        }
+
+        Assert.Same(manager.canvas, panel.Transform.Parent);
+        Assert.Single(manager.dialogPanelList);
+        Assert.True(host.RunUntil(() => panel.cgPanel!.Interactable, 120));
+        Assert.Same(manager, DialogManager.Instance);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public static class DialogTemplates
     public static readonly Color Body = Color.FromBytes(0xDC, 0xE3, 0xF5);
     public static readonly Color Accent = Color.FromBytes(0xF2, 0xC9, 0x6B);
     public static readonly Color Secondary = Color.FromBytes(0x2C, 0x3D, 0x75);
+    public static readonly Color HighlightBand = Color.FromBytes(0x4A, 0x3A, 0x2E);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     private const float CardWidth = 720f;
@@ -109,7 +110,7 @@ public static class DialogTemplates
         panel.Normal = panel.txtNormal.GameObject;
 
         var highlight = row(card, "Highlight");
-        image(highlight, Accent.WithAlpha(0.14f), DialogSprites.RoundRect(), raycast: false).PixelsPerUnitMultiplier = 2f;
+        image(highlight, HighlightBand, DialogSprites.RoundRect(), raycast: false).PixelsPerUnitMultiplier = 2f;
         var band = highlight.GameObject.AddComponent<VerticalLayoutGroup>();
         band.Padding = new RectOffset(20, 20, 14, 14);
         band.ChildForceExpandHeight = false;
