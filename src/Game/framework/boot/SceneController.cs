@@ -30,6 +30,9 @@ public sealed class SceneController : SingletonComponent<SceneController>
     public override void Init()
     {
         if (canvas is null || sceneChangePanel is null) throw new InvalidOperationException("SceneController needs its canvas and curtain templates.");
+        // Both canvases sit at the top sorting order, where the later-made one draws on top: let the
+        // dialogs make theirs first so that the curtain covers them.
+        if (EngineObject.FindFirstObjectByType<DialogManager>() is not null) _ = DialogManager.Instance;
         canvasInstance = ObjectUtility.CreateDontDestroy(canvas);
         canvasInstance.GetComponent<Canvas>()!.SortingOrder = CURTAIN_SORTING_ORDER;
         var panel = sceneChangePanel.Instantiate(canvasInstance.Transform);
