@@ -29,6 +29,6 @@ public static class TarnwickGame
         world.Scenes.Register(nameof(Scenes.Start), StartScene.Build);
         world.Scenes.Register(nameof(Scenes.Splash), _ => new GameObject("Splash").AddComponent<Splash>());
         world.Scenes.Register(nameof(Scenes.Caldrin), CaldrinBootScene.Build, CaldrinBootScene.Preload(world));
-        world.Scenes.Register(nameof(Scenes.Solitaire), _ => { });
+        world.Scenes.Register(nameof(Scenes.Solitaire), Solitaire.SolitaireScene.Build);
     }
 }

@@ -24,6 +24,8 @@ public static class CaldrinBootScene
     {
         protected override void Start()
         {
+            // The card table lives beside the sky for the whole run, as the sky's own manager will add it.
+            SceneUtility.AddScene(new[] { "Solitaire" });
             SceneController.Instance!.OpenScene();
             LoadingManager.Instance!.HideCustom();
         }

@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.UI;
+using Tarnwick.Framework;
+using Tarnwick.Model.Config;
+using Tarnwick.Model.Enum;
+using Tarnwick.Sky;
+using Tarnwick.Solitaire;
+
+namespace Tarnwick.Controller;
+
+/// <summary>
+/// The game on the card table: starts, resumes and retries games, holds the moves, time and score, runs
+/// the once-a-second game timer, plays the table's sounds and saves the game in progress on quit.
+/// </summary>
+public class GameManager : Behaviour
+{
+    public const string GAMING_KEY = "Solitaire_Gaming";
+    public const string DECK_RULE_KEY = "Config_DeckRule";
+    /// <summary>The game manager's delayed steps: resume, retry, the deal after a win.</summary>
+    public const float DELAY_SEC = 0.42f;
+
+    public Vector3[] Corners = new Vector3[4];
+    public RectTransform? _correctlyDeck;
+    public CardLogic? _cardLogic;
+    public UndoPerformer? _undoPerformComponent;
+    public AutoCompleteManager? _autoCompleteComponent;
+    public GameObject? _gameLayer;
+    public GameObject? _cardLayer;
+    public GameObject? _winLayer;
+    public GameObject? _continueLayer;
+    public Label? _scoreLabel;
+    public Label? _stepsLabel;
+    public Toggle? _oneDrawRuleToggle;
+    public Toggle? _threeDrawRuleToggle;
+    public bool UseLoadLastGameOption = true;
+    private readonly string _appearTrigger = "Appear";
+    private readonly string _disappearTrigger = "Disappear";
+    public int _timeCount;
+    public int _stepCount;
+    public int _scoreCount;
+    private Coroutine? timer;
+    public bool _soundEnable;
+    public bool _autoCompleteEnable;
+    public float beforePianoTime;
+    public float pianoIndex;
+
+    private Action<bool>? oneRuleListener;
+    private Action<bool>? threeRuleListener;
+
+    public string AppearTrigger => _appearTrigger;
+
+    /// <summary>Whether the game timer runs.</summary>
+    public bool IsTimerRunning => timer is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        _correctlyDeck?.GetWorldCorners(Corners);
+        _soundEnable = true;
+        _autoCompleteEnable = true;
+        oneRuleListener = on => { if (on) ChangeRuleType(DeckRule.ONE_RULE); };
+        threeRuleListener = on => { if (on) ChangeRuleType(DeckRule.THREE_RULE); };
+        _oneDrawRuleToggle?.OnValueChanged.AddListener(oneRuleListener);
+        _threeDrawRuleToggle?.OnValueChanged.AddListener(threeRuleListener);
+        UpdateRuleType();
+        ApplyRuleType();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (oneRuleListener is not null) _oneDrawRuleToggle?.OnValueChanged.RemoveListener(oneRuleListener);
+        if (threeRuleListener is not null) _threeDrawRuleToggle?.OnValueChanged.RemoveListener(threeRuleListener);
+    }
+
+    protected override void Start()
+    {
+        if (LoadSimple(GAMING_KEY, false) && UseLoadLastGameOption && _undoPerformComponent is not null && _undoPerformComponent.IsHasGame())
+        {
+            ResumeGame();
+            return;
+        }
+        _cardLogic!.InitCardLogic();
+        _cardLogic.Shuffle(false);
+        InitMenuView(false);
+        SolitaireUiManager.Instance?.GoStandby();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (_cardLogic is null || _undoPerformComponent is null) return;
+        _cardLogic.WriteUndoState();
+        _undoPerformComponent.SaveGame(_timeCount, _stepCount, _scoreCount);
+    }
+
+    private static T LoadSimple<T>(string key, T defaultValue) => DataManager.Instance is { } d ? d.LoadSimple(key, defaultValue) : defaultValue;
+
+    private static void SaveSimple<T>(string key, T value) => DataManager.Instance?.SaveSimple(key, value);
+
+    // ---- states ----
+
+    public bool IsActiveGame() => _cardLayer is not null && _cardLayer.ActiveSelf;
+
+    public void SetCardLayer(bool isOn) => _cardLayer?.SetActive(isOn);
+
+    private static void Trigger(GameObject? layer, string trigger) => layer?.GetComponent<Animator>()?.SetTrigger(trigger);
+
+    /// <summary>The saved game comes back without a question, after the continue layer's short exit.</summary>
+    private void ResumeGame()
+    {
+        SetCardLayer(false);
+        Trigger(_continueLayer, _disappearTrigger);
+        InvokeAction(() =>
+        {
+            _continueLayer?.SetActive(false);
+            _cardLogic!.InitCardLogic();
+            InitMenuView(true);
+            Log.Info("== Load");
+            try
+            {
+                if (_undoPerformComponent!.LoadGame())
+                {
+                    InitMenuView(true);
+                    SetCardLayer(true);
+                }
+                else
+                {
+                    SaveSimple(GAMING_KEY, false);
+                    Instances.Undo?.DeleteLastGame();
+                    SolitaireUiManager.Instance?.GoStandby();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.GetType().Name);
+                Log.Error(e.Message);
+                Log.Error(e.StackTrace ?? "");
+                SolitaireUiManager.Instance?.GoStandby();
+            }
+        }, DELAY_SEC);
+    }
+
+    // ---- the deck rule between games ----
+
+    public void ChangeRuleType(DeckRule rule)
+    {
+        if (_cardLogic is not null) _cardLogic.TempRule = rule;
+    }
+
+    public void UpdateRuleType() => ChangeRuleType(LoadSimple(DECK_RULE_KEY, DeckRule.ONE_RULE));
+
+    public void ApplyRuleType()
+    {
+        if (_cardLogic is not null) _cardLogic.CurrentRule = _cardLogic.TempRule;
+    }
+
+    // ---- games ----
+
+    /// <summary>A new game, as the standby panel's start button asks for it.</summary>
+    public void RestartGame()
+    {
+        ApplyRuleType();
+        _cardLogic!.Shuffle(false);
+        _cardLogic.IsAutoCompleteConfirmed = false;
+        _undoPerformComponent?.ResetUndoStates();
+        playedGames();
+        CaldrinUiManager.Instance?.SoulSliderTrans?.SetActive(false);
+        SaveSimple(GAMING_KEY, true);
+        GameObserver.Notify(ObserveType.SolitaireStart);
+    }
+
+    public void ReplayGame() => OnClickModalReplay();
+
+    /// <summary>The same deal again; the rule chosen meanwhile applies, the completion offer does not return.</summary>
+    public void OnClickModalReplay()
+    {
+        Trigger(_gameLayer, _disappearTrigger);
+        InvokeAction(() =>
+        {
+            _cardLogic!.CurrentRule = _cardLogic.TempRule;
+            _cardLogic.TempRule = _cardLogic.CurrentRule;
+            initStatisticsRuleToggle();
+            playedGames();
+            _gameLayer?.SetActive(false);
+            SetCardLayer(true);
+            _cardLogic.Shuffle(true);
+            _undoPerformComponent?.ResetUndoStates();
+        }, DELAY_SEC);
+    }
+
+    /// <summary>
+    /// The win. Until the result screen comes, the win is played out here: the table goes away, the timer
+    /// stops, the clear jingle plays, and the next game is dealt and shown after the usual short wait.
+    /// The settlement into soul and the streak comes with the result screen.
+    /// </summary>
+    public void HasWinGame()
+    {
+        SetCardLayer(false);
+        StopTimer();
+        PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
+        InvokeAction(dealAfterWin, DELAY_SEC);
+    }
+
+    private void dealAfterWin()
+    {
+        Trigger(_winLayer, _disappearTrigger);
+        _winLayer?.SetActive(false);
+        AudioManager.Instance?.RemoveSeLoop();
+        _cardLogic!.Shuffle(false);
+        _undoPerformComponent?.ResetUndoStates();
+        SolitaireUiManager.Instance?.GoStandby();
+    }
+
+    /// <summary>Stops the timer and enters the standby hub.</summary>
+    public void QuitGame()
+    {
+        StopTimer();
+        SolitaireUiManager.Instance?.GoStandby();
+    }
+
+    // Play statistics come with their own controller; these are the points where it is told.
+    private void playedGames() { }
+    private void countMove() { }
+    private void initStatisticsRuleToggle() { }
+
+    // ---- counters ----
+
+    public void RestoreInitialState() => InitMenuView(false);
+
+    /// <summary>Time, moves and score from the saved game, or zero; the timer stops until the next move.</summary>
+    public void InitMenuView(bool isLoadGame)
+    {
+        var data = isLoadGame ? _undoPerformComponent?.StatesData : null;
+        _timeCount = data?.Time ?? 0;
+        _stepCount = data?.Steps ?? 0;
+        _scoreCount = data?.Score ?? 0;
+        SetTimeLabel(_timeCount);
+        SetStepsLabel();
+        SetScoreLabel();
+        StopTimer();
+        SolitaireUiManager.Instance?.SetSoul(_scoreCount, true);
+    }
+
+    public void CardMove()
+    {
+        _stepCount++;
+        countMove();
+        SetStepsLabel();
+        if (_stepCount > 0 && !IsTimerRunning) timer = StartCoroutine(gameTimer());
+    }
+
+    private IEnumerator gameTimer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            _timeCount++;
+            SetTimeLabel(_timeCount);
+        }
+    }
+
+    private void StopTimer()
+    {
+        StopCoroutine(timer);
+        timer = null;
+    }
+
+    /// <summary>10 points the first time a card reaches a foundation in this deal.</summary>
+    public void AddScoreValue(Card card)
+    {
+        if (card.IsScored) return;
+        card.IsScored = true;
+        AddScoreValue(Public.SCORE_MOVE_TO_ACE);
+    }
+
+    public void AddScoreValue(int value) => SetScoreValue(_scoreCount + value);
+
+    public void SetScoreValue(int value)
+    {
+        _scoreCount = Math.Max(0, value);
+        SetScoreLabel();
+        SolitaireUiManager.Instance?.SetSoul(_scoreCount, false);
+    }
+
+    public void SetTimeLabel(int seconds) => SolitaireUiManager.Instance?.SetTime(seconds);
+
+    private void SetStepsLabel()
+    {
+        if (_stepsLabel is not null) _stepsLabel.Text = _stepCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void SetScoreLabel()
+    {
+        if (_scoreLabel is not null) _scoreLabel.Text = _scoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- sounds ----
+
+    public void PlayGameAudio(SoundType type)
+    {
+        if (!_soundEnable) return;
+        var audio = AudioManager.Instance;
+        switch (type)
+        {
+            case SoundType.AUDIO_TYPE_CANCEL:
+                audio?.PlaySe(Se.bad);
+                break;
+            case SoundType.AUDIO_TYPE_ROTATE:
+                audio?.PlaySe(Se.draw);
+                break;
+            case SoundType.AUDIO_TYPE_CYCLE:
+                var now = Time.TimeSinceStart;
+                var interval = GameConst.Instance?.PianoIntervalSec ?? 3f;
+                if (now - beforePianoTime <= interval)
+                {
+                    pianoIndex += 1;
+                    if (pianoIndex > 7) pianoIndex = 0;
+                }
+                else pianoIndex = 0;
+                audio?.PlaySe(string.Format(System.Globalization.CultureInfo.InvariantCulture, "piano_{0}", (int)pianoIndex + 1));
+                beforePianoTime = now;
+                break;
+            case SoundType.AUDIO_TYPE_WIN:
+                audio?.StopFadeBgm().Forget();
+                audio?.PlaySeLoop(Se.clear);
+                break;
+        }
+        GetComponent<AudioSource>()?.Play();
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="time"/> seconds of game time, on this object.</summary>
+    public void InvokeAction(Action? action, float time) => StartCoroutine(invokeAction(action, time));
+
+    private static IEnumerator invokeAction(Action? action, float time)
+    {
+        yield return new WaitForSeconds(time);
+        action?.Invoke();
+    }
+}

@@ -1,0 +1,39 @@
+using Tarnwick.Controller;
+using Tarnwick.Engine;
+
+namespace Tarnwick;
+
+/// <summary>
+/// The card-table scene's registry of its controllers: the editor references are copied into the statics
+/// when it wakes, and the rest of the app reaches the table there. The controllers never register themselves.
+/// The statistics, standby, result, notice and ad-offer references join with their screens.
+/// </summary>
+public class Instances : Behaviour
+{
+    public GameManager? game;
+    public HintManager? hint;
+    public UndoPerformer? undo;
+    public AutoCompleteManager? autoComp;
+    public CardShirtManager? cardShirt;
+    public CongratulationManager? congratulation;
+
+    public static GameManager? Game;
+    public static HintManager? Hint;
+    public static UndoPerformer? Undo;
+    public static AutoCompleteManager? AutoComp;
+    public static CardShirtManager? CardShirt;
+    public static CongratulationManager? Congratulation;
+
+    /// <summary>The table controller of the registered game manager.</summary>
+    public static CardLogic? logic => Game?._cardLogic;
+
+    protected override void Awake()
+    {
+        Game = game;
+        Hint = hint;
+        Undo = undo;
+        AutoComp = autoComp;
+        CardShirt = cardShirt;
+        Congratulation = congratulation;
+    }
+}
