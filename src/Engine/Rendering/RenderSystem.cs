@@ -3,15 +3,30 @@ using System.Numerics;
 namespace Tarnwick.Engine.Rendering;
 
 /// <summary>
-/// Builds the frame's <see cref="DrawList"/>: the cameras' sprites first (by camera depth, then sorting
-/// order, then far to near), then the screen overlays (canvases) registered by the UI layer.
+/// Something other than a sprite that a camera draws among its sprites (particle systems): ordered with
+/// them by sorting order, then far to near by its sort point.
+/// </summary>
+internal interface ICameraDrawable
+{
+    bool IsActiveAndEnabled { get; }
+    GameObject GameObject { get; }
+    int SortingOrder { get; }
+    Vector3 SortPoint { get; }
+    void Draw(Camera camera, DrawList list);
+}
+
+/// <summary>
+/// Builds the frame's <see cref="DrawList"/>: the cameras' sprites and other world drawables first (by
+/// camera depth, then sorting order, then far to near), then the screen overlays (canvases) registered
+/// by the UI layer.
 /// </summary>
 public sealed class RenderSystem
 {
     private readonly World world;
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Camera> cameras = new();
-    private readonly List<(SpriteRenderer R, float Depth)> scratch = new();
+    private readonly List<ICameraDrawable> drawables = new();
+    private readonly List<(SpriteRenderer? R, ICameraDrawable? D, int Order, float Depth)> scratch = new();
     private readonly List<Action<DrawList>> overlays = new();
 
     private RenderSystem(World world)
@@ -38,6 +53,8 @@ public sealed class RenderSystem
 
     internal void Register(SpriteRenderer r) => sprites.Add(r);
     internal void Unregister(SpriteRenderer r) => sprites.Remove(r);
+    internal void Register(ICameraDrawable d) => drawables.Add(d);
+    internal void Unregister(ICameraDrawable d) => drawables.Remove(d);
     internal void Register(Camera c) => cameras.Add(c);
     internal void Unregister(Camera c) => cameras.Remove(c);
 
@@ -80,18 +97,28 @@ public sealed class RenderSystem
             if (!r.IsActiveAndEnabled || r.Sprite is null || r.Color.A <= 0f) continue;
             if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var depth = Vector3.Dot(r.Transform.Position - camPos, camFwd);
-            scratch.Add((r, depth));
+            scratch.Add((r, null, r.SortingOrder, depth));
+        }
+        foreach (var d in drawables)
+        {
+            if (!d.IsActiveAndEnabled || (cam.CullingMask & (1 << d.GameObject.Layer)) == 0) continue;
+            scratch.Add((null, d, d.SortingOrder, Vector3.Dot(d.SortPoint - camPos, camFwd)));
         }
         scratch.Sort(static (a, b) =>
         {
-            var o = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+            var o = a.Order.CompareTo(b.Order);
             return o != 0 ? o : b.Depth.CompareTo(a.Depth);
         });
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        foreach (var (r, _) in scratch)
+        foreach (var (r, d, _, _) in scratch)
         {
-            r.GetLocalCorners(corners);
+            if (d is not null)
+            {
+                d.Draw(cam, list);
+                continue;
+            }
+            r!.GetLocalCorners(corners);
             var m = r.Transform.LocalToWorld;
             var visible = true;
             for (var i = 0; i < 4; i++)
