@@ -19,4 +19,13 @@ public class HintElement
         ToPosition = toPosition;
         DestinationPack = destinationPack;
     }
+
+    /// <summary>Refills a move that the hint manager reuses for a later listing.</summary>
+    internal void Set(Card hintCard, Vector3 fromPosition, Vector3 toPosition, DeckType destinationPack)
+    {
+        HintCard = hintCard;
+        FromPosition = fromPosition;
+        ToPosition = toPosition;
+        DestinationPack = destinationPack;
+    }
 }
