@@ -1,0 +1,318 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using Tarnwick.Model.Config;
+
+namespace Tarnwick.Controller;
+
+/// <summary>What a saved game's text is found to be.</summary>
+internal enum SavedGameVerdict
+{
+    /// <summary>It reads as a record whose every snapshot can be restored.</summary>
+    Good,
+    /// <summary>It does not read as the record (damaged or cut short).</summary>
+    Unreadable,
+    /// <summary>It holds no snapshot.</summary>
+    NoSnapshot,
+    /// <summary>A card of the newest snapshot names no pile.</summary>
+    Escaped,
+    /// <summary>It reads, but a snapshot or the deal order would lose or double a card.</summary>
+    Damaged,
+}
+
+/// <summary>
+/// Checks a saved game's JSON text in one pass over it, without building the record, so that the check
+/// at start-up costs no allocation per card. It accepts exactly the texts that the serialiser reads into
+/// an <see cref="UndoData"/> whose snapshots all hold the 52 cards in piles of the table, and whose deal
+/// order holds each card once. A field the record does not have is skipped, as the serialiser skips it; a
+/// field met twice makes the text unreadable, since the game never writes one twice.
+/// </summary>
+internal static class SavedGameCheck
+{
+    public static (SavedGameVerdict Verdict, string Problem) Check(string json, IReadOnlyList<string> pileNames)
+    {
+        var names = new byte[pileNames.Count][];
+        for (var i = 0; i < names.Length; i++) names[i] = Encoding.UTF8.GetBytes(pileNames[i]);
+
+        var length = Encoding.UTF8.GetByteCount(json);
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            var written = Encoding.UTF8.GetBytes(json, buffer);
+            var reader = new Utf8JsonReader(buffer.AsSpan(0, written));
+            var scan = new Scan(names);
+            ReadRoot(ref reader, ref scan);
+            return scan.Verdict();
+        }
+        catch (JsonException e)
+        {
+            return (SavedGameVerdict.Unreadable, e.Message);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The first fault of a snapshot in memory (the one about to be saved); null when it can be restored.</summary>
+    public static string? CheckSnapshot(UndoStates snapshot, IReadOnlyList<string> pileNames)
+    {
+        var tally = new SnapshotTally();
+        foreach (var deck in snapshot.DecksRecord)
+        {
+            foreach (var c in deck.CardsRecord)
+            {
+                var pile = string.IsNullOrEmpty(c.DeckName) ? SnapshotTally.NoPile : SnapshotTally.UnknownPile;
+                for (var i = 0; i < pileNames.Count && pile < 0; i++)
+                    if (string.Equals(pileNames[i], c.DeckName, StringComparison.Ordinal)) pile = i;
+                tally.Add(c.CardNumber, c.CardType, c.Number, c.CardStatus, c.CardColor, pile, c.DeckName);
+            }
+        }
+        return tally.Finish();
+    }
+
+    /// <summary>What the pass has found so far.</summary>
+    private struct Scan(byte[][] names)
+    {
+        public readonly byte[][] Names = names;
+        public int PileHint;
+        public int Snapshots;
+        public SnapshotTally Newest;
+        public string? EarlierProblem;
+        public string? DealProblem = "the deal order is missing";
+
+        public void BeginSnapshot()
+        {
+            if (Snapshots > 0) EarlierProblem ??= Newest.Problem is { } p ? $"snapshot {Snapshots - 1}: {p}" : null;
+            Newest = new SnapshotTally();
+            Snapshots++;
+        }
+
+        public readonly (SavedGameVerdict, string) Verdict()
+        {
+            if (Snapshots == 0) return (SavedGameVerdict.NoSnapshot, "it holds no snapshot");
+            if (Newest.EmptyName) return (SavedGameVerdict.Escaped, "a card of the newest snapshot lies in no named pile");
+            if (Newest.Problem is { } p) return (SavedGameVerdict.Damaged, $"snapshot {Snapshots - 1}: {p}");
+            if (EarlierProblem is { } e) return (SavedGameVerdict.Damaged, e);
+            if (DealProblem is { } d) return (SavedGameVerdict.Damaged, d);
+            return (SavedGameVerdict.Good, "");
+        }
+    }
+
+    private static void ReadRoot(ref Utf8JsonReader r, ref Scan scan)
+    {
+        Next(ref r, JsonTokenType.StartObject);
+        var once = 0u;
+        while (NextProperty(ref r))
+        {
+            if (r.ValueTextEquals("IsCountable"u8)) { Once(ref once, 1, ref r); ReadBool(ref r); }
+            else if (r.ValueTextEquals("AvailableUndoCounts"u8)) { Once(ref once, 2, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("Score"u8)) { Once(ref once, 3, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("Steps"u8)) { Once(ref once, 4, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("Time"u8)) { Once(ref once, 5, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("States"u8)) { Once(ref once, 6, ref r); ReadStates(ref r, ref scan); }
+            else if (r.ValueTextEquals("CardsNums"u8)) { Once(ref once, 7, ref r); scan.DealProblem = ReadDeal(ref r); }
+            else r.Skip();
+        }
+        // Anything after the record but white space fails here, as it fails the serialiser.
+        if (r.Read()) throw Unexpected(ref r);
+    }
+
+    private static void ReadStates(ref Utf8JsonReader r, ref Scan scan)
+    {
+        if (!ArrayOrNull(ref r)) return; // null: no snapshot
+        while (NextElement(ref r))
+        {
+            scan.BeginSnapshot();
+            if (r.TokenType == JsonTokenType.Null)
+            {
+                scan.Newest.Fail("the snapshot is null");
+                continue;
+            }
+            ExpectCurrent(ref r, JsonTokenType.StartObject);
+            var once = 0u;
+            var decks = false;
+            while (NextProperty(ref r))
+            {
+                if (r.ValueTextEquals("score"u8)) { Once(ref once, 1, ref r); ReadInt(ref r); }
+                else if (r.ValueTextEquals("DecksRecord"u8)) { Once(ref once, 2, ref r); decks = ReadDecks(ref r, ref scan); }
+                else r.Skip();
+            }
+            if (!decks) scan.Newest.Fail("its piles cannot be walked");
+            scan.Newest.Finish();
+        }
+    }
+
+    /// <summary>False when the pile list or one of its piles is null, which the restore could not walk.</summary>
+    private static bool ReadDecks(ref Utf8JsonReader r, ref Scan scan)
+    {
+        if (!ArrayOrNull(ref r)) return false;
+        var whole = true;
+        while (NextElement(ref r))
+        {
+            if (r.TokenType == JsonTokenType.Null)
+            {
+                whole = false;
+                continue;
+            }
+            ExpectCurrent(ref r, JsonTokenType.StartObject);
+            var once = 0u;
+            while (NextProperty(ref r))
+            {
+                if (!r.ValueTextEquals("CardsRecord"u8))
+                {
+                    r.Skip();
+                    continue;
+                }
+                Once(ref once, 1, ref r);
+                if (!ArrayOrNull(ref r))
+                {
+                    whole = false;
+                    continue;
+                }
+                while (NextElement(ref r))
+                {
+                    if (r.TokenType == JsonTokenType.Null) whole = false;
+                    else ReadCard(ref r, ref scan);
+                }
+            }
+        }
+        return whole;
+    }
+
+    private static void ReadCard(ref Utf8JsonReader r, ref Scan scan)
+    {
+        ExpectCurrent(ref r, JsonTokenType.StartObject);
+        int type = 0, number = 0, rank = 0, status = 0, color = 0;
+        var pile = SnapshotTally.NoPile; // an absent name reads as the empty default
+        string? unknown = null;
+        var once = 0u;
+        while (NextProperty(ref r))
+        {
+            if (r.ValueTextEquals("CardType"u8)) { Once(ref once, 1, ref r); type = ReadInt(ref r); }
+            else if (r.ValueTextEquals("CardNumber"u8)) { Once(ref once, 2, ref r); number = ReadInt(ref r); }
+            else if (r.ValueTextEquals("Number"u8)) { Once(ref once, 3, ref r); rank = ReadInt(ref r); }
+            else if (r.ValueTextEquals("CardStatus"u8)) { Once(ref once, 4, ref r); status = ReadInt(ref r); }
+            else if (r.ValueTextEquals("CardColor"u8)) { Once(ref once, 5, ref r); color = ReadInt(ref r); }
+            else if (r.ValueTextEquals("IsScored"u8)) { Once(ref once, 6, ref r); ReadBool(ref r); }
+            else if (r.ValueTextEquals("IsDraggable"u8)) { Once(ref once, 7, ref r); ReadBool(ref r); }
+            else if (r.ValueTextEquals("IndexZ"u8)) { Once(ref once, 8, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("SiblingIndex"u8)) { Once(ref once, 9, ref r); ReadInt(ref r); }
+            else if (r.ValueTextEquals("DeckName"u8)) { Once(ref once, 10, ref r); pile = ReadPile(ref r, ref scan, out unknown); }
+            else if (r.ValueTextEquals("Position"u8)) { Once(ref once, 11, ref r); ReadPosition(ref r); }
+            else r.Skip();
+        }
+        scan.Newest.Add(number, type, rank, status, color, pile, unknown);
+    }
+
+    private static int ReadPile(ref Utf8JsonReader r, ref Scan scan, out string? unknown)
+    {
+        unknown = null;
+        if (!r.Read()) throw Unexpected(ref r);
+        if (r.TokenType == JsonTokenType.Null) return SnapshotTally.NoPile;
+        ExpectCurrent(ref r, JsonTokenType.String);
+        if (r.ValueSpan.Length == 0) return SnapshotTally.NoPile;
+        // The cards of a pile come together, so the pile of the card before is tried first.
+        var names = scan.Names;
+        if (scan.PileHint < names.Length && r.ValueTextEquals(names[scan.PileHint])) return scan.PileHint;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!r.ValueTextEquals(names[i])) continue;
+            scan.PileHint = i;
+            return i;
+        }
+        unknown = r.GetString();
+        return SnapshotTally.UnknownPile;
+    }
+
+    private static void ReadPosition(ref Utf8JsonReader r)
+    {
+        Next(ref r, JsonTokenType.StartObject);
+        var once = 0u;
+        while (NextProperty(ref r))
+        {
+            if (r.ValueTextEquals("x"u8)) { Once(ref once, 1, ref r); ReadFloat(ref r); }
+            else if (r.ValueTextEquals("y"u8)) { Once(ref once, 2, ref r); ReadFloat(ref r); }
+            else if (r.ValueTextEquals("z"u8)) { Once(ref once, 3, ref r); ReadFloat(ref r); }
+            else r.Skip();
+        }
+    }
+
+    private static string? ReadDeal(ref Utf8JsonReader r)
+    {
+        if (!ArrayOrNull(ref r)) return "the deal order is missing";
+        Span<int> numbers = stackalloc int[Public.CARD_NUMS];
+        var count = 0;
+        while (NextElement(ref r))
+        {
+            if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var n)) throw Unexpected(ref r);
+            if (count < numbers.Length) numbers[count] = n;
+            count++;
+        }
+        return count == Public.CARD_NUMS && SnapshotTally.IsDealOrder(numbers)
+            ? null
+            : "the deal order does not hold each card once";
+    }
+
+    // ---- tokens ----
+
+    private static void Next(ref Utf8JsonReader r, JsonTokenType type)
+    {
+        if (!r.Read()) throw Unexpected(ref r);
+        ExpectCurrent(ref r, type);
+    }
+
+    private static void ExpectCurrent(ref Utf8JsonReader r, JsonTokenType type)
+    {
+        if (r.TokenType != type) throw Unexpected(ref r);
+    }
+
+    /// <summary>Moves to the next property name of the current object; false at its end.</summary>
+    private static bool NextProperty(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw Unexpected(ref r);
+        return r.TokenType == JsonTokenType.PropertyName;
+    }
+
+    /// <summary>Moves to the next element of the current array; false at its end.</summary>
+    private static bool NextElement(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw Unexpected(ref r);
+        return r.TokenType != JsonTokenType.EndArray;
+    }
+
+    /// <summary>Moves to a property's value: true at the start of an array, false for null.</summary>
+    private static bool ArrayOrNull(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw Unexpected(ref r);
+        if (r.TokenType == JsonTokenType.Null) return false;
+        ExpectCurrent(ref r, JsonTokenType.StartArray);
+        return true;
+    }
+
+    private static int ReadInt(ref Utf8JsonReader r)
+    {
+        if (!r.Read() || r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var value)) throw Unexpected(ref r);
+        return value;
+    }
+
+    private static void ReadBool(ref Utf8JsonReader r)
+    {
+        if (!r.Read() || r.TokenType is not (JsonTokenType.True or JsonTokenType.False)) throw Unexpected(ref r);
+    }
+
+    private static void ReadFloat(ref Utf8JsonReader r)
+    {
+        if (!r.Read() || r.TokenType != JsonTokenType.Number || !r.TryGetSingle(out _)) throw Unexpected(ref r);
+    }
+
+    private static void Once(ref uint seen, int field, ref Utf8JsonReader r)
+    {
+        var bit = 1u << field;
+        if ((seen & bit) != 0) throw new JsonException($"The field '{r.GetString()}' appears twice at byte {r.TokenStartIndex}.");
+        seen |= bit;
+    }
+
+    private static JsonException Unexpected(ref Utf8JsonReader r) =>
+        new($"Unexpected {r.TokenType} at byte {r.TokenStartIndex}.");
+}
