@@ -42,7 +42,7 @@ public static class SolitaireScene
     public const string DEFAULT_SHIRT = "back_night";
     public static readonly string[] SHIRTS = ["back_night", "back_aurora", "back_crimson"];
 
-    private static readonly Color FeltColor = UiBuild.NightDeep.WithAlpha(0.45f);
+    private static readonly Color FeltColor = UiBuild.NightDeep.WithAlpha(0.4f);
     private static readonly Color MarkerColor = Color.White.WithAlpha(0.85f);
     private static readonly Color CaptionColor = UiBuild.Accent;
     private static readonly Color ValueColor = UiBuild.Starlight;
@@ -76,7 +76,7 @@ public static class SolitaireScene
         game._continueLayer = OverlayLayer(table, "ContinueLayer");
         game.UseLoadLastGameOption = true;
 
-        UiBuild.Image(UiBuild.Rect(cardLayer, "Felt", Vector2.Zero, new Vector2(860, 708)), FeltColor, UiSprites.Load(UiSprites.ROUND_RECT));
+        UiBuild.Image(UiBuild.Rect(cardLayer, "Felt", Vector2.Zero, new Vector2(860, 708)), FeltColor, UiSprites.RoundRect());
         var center = UiBuild.Rect(cardLayer, "Center", new Vector2(0, 0), CARD_SIZE);
 
         var logicRoot = UiBuild.Stretch(cardLayer, "CardLogic");
@@ -209,7 +209,7 @@ public static class SolitaireScene
             manager.Shirts.Add(sprite);
             var thumb = UiBuild.Rect(holder.Transform, name, Vector2.Zero, CARD_SIZE * 0.5f);
             var element = thumb.GameObject.AddComponent<VisualiseElement>();
-            element.VisualImage = UiBuild.Image(UiBuild.Rect(thumb, "Image", Vector2.Zero, CARD_SIZE * 0.5f), Color.White);
+            element.VisualImage = UiBuild.Image(thumb, Color.White);
             element.CheckMark = UiBuild.Image(UiBuild.Rect(thumb, "Check", new Vector2(18, -28), new Vector2(18, 18)), UiBuild.Accent, UiSprites.Load(UiSprites.CIRCLE));
             manager.ShirtsImage.Add(element);
         }
@@ -222,7 +222,7 @@ public static class SolitaireScene
         var master = MasterManager.Instance;
         string Text(string id) => master?.GetText(id) ?? id;
         var hud = UiBuild.Rect(table, "Hud", new Vector2(-530, 236), new Vector2(180, 220));
-        UiBuild.Image(UiBuild.Stretch(hud, "Back"), FeltColor, UiSprites.Load(UiSprites.ROUND_RECT));
+        UiBuild.Image(UiBuild.Stretch(hud, "Back"), FeltColor, UiSprites.RoundRect());
 
         Label Cell(string name, string captionId, float y)
         {

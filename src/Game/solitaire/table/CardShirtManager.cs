@@ -38,7 +38,7 @@ public class CardShirtManager : Behaviour
         for (var i = 0; i < Shirts.Count && i < ShirtsImage.Count; i++)
         {
             if (ShirtsImage[i].VisualImage is { } image) image.Sprite = Shirts[i];
-            ShirtsImage[i].Name = Shirts[i].Name;
+            ShirtsImage[i].Name = PictureName(Shirts[i]);
         }
         ShirtName = DefaultShirtName;
         var prefs = OpenPreferences();
@@ -50,6 +50,9 @@ public class CardShirtManager : Behaviour
             prefs.Save();
         }
     }
+
+    /// <summary>A picture's own name, without its resource folder ("back_night").</summary>
+    private static string PictureName(Sprite sprite) => sprite.Name[(sprite.Name.LastIndexOf('/') + 1)..];
 
     protected override void Start()
     {
