@@ -110,7 +110,8 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
 
     /// <summary>
     /// A system (usually a child) that emits its bursts' counts where each of this system's particles
-    /// dies. It plays only through that: it is left out of Play with children and does not play on awake.
+    /// dies. It plays only through that: it is left out of Play with children, does not play on awake, and
+    /// stops its own cycle when hooked up.
     /// </summary>
     public ParticleSystem? DeathSubEmitter
     {
@@ -120,7 +121,9 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
             if (value == this) throw new ArgumentException("A system cannot be its own sub-emitter.", nameof(value));
             if (deathSubEmitter is not null && deathSubEmitter.subEmitterOwner == this) deathSubEmitter.subEmitterOwner = null;
             deathSubEmitter = value;
-            if (value is not null) value.subEmitterOwner = this;
+            if (value is null) return;
+            value.subEmitterOwner = this;
+            if (value.playing) value.ApplySelf(Op.Stop); // it may have played on awake before it was hooked up
         }
     }
 
