@@ -23,7 +23,8 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
     private bool playing;
     private bool paused;
     private bool cycleStart;
-    private float time;
+    // Double, so frame steps add up without drift and a burst on a frame's boundary fires on that frame.
+    private double time;
     private double rateDebt;
     private ParticleRandom random;
     private bool seeded;
@@ -143,7 +144,7 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
     public int ParticleCount => count;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float Time => time;
+    public float Time => (float)time;
 
     internal ReadOnlySpan<Particle> LiveParticles => particles.AsSpan(0, count);
 
@@ -312,7 +313,7 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         if (!playing) return;
         if (Looping)
         {
-            var left = dt;
+            double left = dt;
             do
             {
                 var seg = Math.Min(left, duration - time);
@@ -333,7 +334,6 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
                 var seg = Math.Min(dt, duration - time);
                 EmitOver(time, seg, toWorld);
                 time = Math.Min(duration, time + seg);
-                if (time >= duration - 1e-6f) time = duration;
             }
             if (time >= duration && count == 0)
             {
@@ -368,7 +368,7 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
     }
 
     /// <summary>Emission of the cycle's span [from, from + seg]: the rate's share and the bursts crossed.</summary>
-    private void EmitOver(float from, float seg, Matrix4x4 toWorld)
+    private void EmitOver(double from, double seg, Matrix4x4 toWorld)
     {
         var to = from + seg;
         foreach (var b in Bursts)
@@ -379,7 +379,7 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         cycleStart = false;
         if (RateOverTime > 0f && seg > 0f)
         {
-            rateDebt += RateOverTime * (double)seg;
+            rateDebt += RateOverTime * seg;
             // The epsilon keeps n/rate seconds of float frame steps from landing a hair short of n particles.
             var n = (int)Math.Floor(rateDebt + 1e-6);
             if (n > 0)

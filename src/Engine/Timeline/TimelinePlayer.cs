@@ -30,7 +30,8 @@ public sealed class TimelinePlayer : Behaviour
     private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
     private TimelineAsset? asset;
-    private float time;
+    // Kept in double so frame steps add up without drift: 60 steps of 1/60 s reach a marker at 1 s on the 60th.
+    private double time;
     private bool startInclusive = true;
     private int startFrame = -1;
     private int controlVersion;
@@ -69,7 +70,7 @@ public sealed class TimelinePlayer : Behaviour
     /// <summary>The playhead in seconds (within the current loop). Setting it jumps without firing the markers passed over; a marker at the new time fires when playback goes on.</summary>
     public float Time
     {
-        get => time;
+        get => (float)time;
         set
         {
             time = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, Duration);
@@ -107,7 +108,7 @@ public sealed class TimelinePlayer : Behaviour
         State = TimelineState.Playing;
         startInclusive = true;
         startFrame = World.Current.Time.FrameCount;
-        lastEvaluated = time;
+        lastEvaluated = (float)time;
         controlVersion++;
     }
 
@@ -151,14 +152,14 @@ public sealed class TimelinePlayer : Behaviour
     private void Advance(TimelineAsset a, float dt)
     {
         var duration = a.Duration;
-        var from = time;
+        double from = time;
         var inclusive = startInclusive;
         startInclusive = false;
         var wrap = WrapMode;
         if (wrap == TimelineWrapMode.Loop && duration <= 0f) wrap = TimelineWrapMode.Hold;
         if (wrap == TimelineWrapMode.Loop)
         {
-            var remaining = dt;
+            double remaining = dt;
             for (var guard = 0; guard < 10000; guard++)
             {
                 var end = from + remaining;
@@ -176,18 +177,18 @@ public sealed class TimelinePlayer : Behaviour
                 time = 0f;
                 lastEvaluated = 0f;
             }
-            Evaluate(a, time);
+            Evaluate(a, (float)time);
             return;
         }
         var to = Math.Min(from + dt, duration);
         if (!FireMarkers(a, from, to, inclusive)) return;
         time = to;
-        Evaluate(a, to);
+        Evaluate(a, (float)to);
         if (wrap == TimelineWrapMode.None && to >= duration) End();
     }
 
     /// <summary>Fires the markers in (from, to], or [from, to] when inclusive; false when a handler took control, which also settles the playhead.</summary>
-    private bool FireMarkers(TimelineAsset a, float from, float to, bool inclusive)
+    private bool FireMarkers(TimelineAsset a, double from, double to, bool inclusive)
     {
         var markers = a.Markers;
         for (var i = 0; i < markers.Count; i++)
@@ -204,7 +205,7 @@ public sealed class TimelinePlayer : Behaviour
             {
                 // The playhead stays at the marker that paused it; the markers after it fire when crossed later.
                 time = m.Time;
-                Evaluate(a, time);
+                Evaluate(a, m.Time);
             }
             return false;
         }
