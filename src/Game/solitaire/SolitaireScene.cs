@@ -22,8 +22,8 @@ namespace Tarnwick.Solitaire;
 /// | right hand | stock over column 0, waste over column 1 (fans right), foundations over columns 3 to 6 |
 /// | left hand | mirrored: stock over column 6, waste over column 5 (fans left), foundations over columns 3 to 0 |
 /// | felt | a translucent night panel behind the piles, 860 x 708 |
-/// | held-card shadow | "Sprites/cards/shadow", 280/240 of the card, 3 units down |
-/// | drag stars | 24 "Sprites/cards/particle_star" images, 28 a second, 0.55 s each |
+/// | held-card shadow | "Sprites/cards/shadow", 280/240 of the card, 3 right and 6 down |
+/// | drag stars | 24 "Sprites/cards/particle_star" images of 40 units, 28 a second, 0.7 s each |
 /// | labels | time, moves and soul, stacked on the left side of the table |
 /// | card back | "back_night"; thumbnails of "back_night", "back_aurora", "back_crimson" |
 /// | `GameManager.UseLoadLastGameOption` | on |
@@ -180,7 +180,7 @@ public static class SolitaireScene
         card.CardRect = rt;
 
         var shadowSize = new Vector2(CARD_SIZE.X * 280f / 240f, CARD_SIZE.Y * 376f / 336f);
-        var shadow = UiBuild.Rect(rt, "Shadow", new Vector2(0, -3), shadowSize);
+        var shadow = UiBuild.Rect(rt, "Shadow", new Vector2(3, -6), shadowSize);
         UiBuild.Image(shadow, Color.White, Resources.Load<Sprite>("Sprites/cards/shadow"));
         card.ShadowImage = shadow.GameObject.AddComponent<CanvasGroup>();
         card.ShadowImage.Alpha = 0f;

@@ -15,9 +15,11 @@ public class ParticleStars : Behaviour
     public Color StarColor = Color.FromBytes(0xFF, 0xE6, 0xA8);
     public int PoolSize = 24;
     public float EmitPerSecond = 28f;
-    public float LifeSec = 0.55f;
-    public float StartSize = 18f;
+    public float LifeSec = 0.7f;
+    public float StartSize = 40f;
     public float Drift = 40f;
+    /// <summary>Half the width over which stars are born; wider than a card, so some sparkle beside it.</summary>
+    public float Spread = 62f;
 
     private sealed class Star
     {
@@ -108,7 +110,7 @@ public class ParticleStars : Behaviour
         var star = stars.FirstOrDefault(s => !s.Alive);
         if (star is null) return;
         var spread = (float)(random.NextDouble() * 2 - 1);
-        star.Position = Transform.Position + new Vector3(spread * 22f, (float)random.NextDouble() * 10f, 0);
+        star.Position = Transform.Position + new Vector3(spread * Spread, (float)random.NextDouble() * 10f, 0);
         star.Velocity = new Vector3(spread * Drift, -Drift * (0.5f + (float)random.NextDouble()), 0);
         star.Age = 0f;
         star.Life = LifeSec * (0.7f + 0.3f * (float)random.NextDouble());
