@@ -21,16 +21,19 @@ internal sealed class TableRig : IDisposable
     public const float CardW = 100f;
     public const float CardH = 140f;
 
-    private readonly TempFolder temp = new();
+    private readonly TempFolder? temp;
     private readonly SystemServices previousServices;
 
     /// <param name="beforeBoot">writes to the save folder before the game starts (stored settings)</param>
-    public TableRig(int seed = 1234, Action<string>? beforeBoot = null)
+    /// <param name="saveFolder">a save folder the caller keeps (a second start on it); a temporary one otherwise</param>
+    public TableRig(int seed = 1234, Action<string>? beforeBoot = null, string? saveFolder = null)
     {
+        if (saveFolder is null) temp = new TempFolder();
+        SaveFolder = saveFolder ?? temp!.Path;
         previousServices = SystemServices.Current;
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
-        beforeBoot?.Invoke(temp.Path);
-        Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, temp.Path));
+        beforeBoot?.Invoke(SaveFolder);
+        Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
         var ready = Host.RunUntil(() => World.Scenes.GetSceneByName("Solitaire") is not null
             && Instances.Game is { IsAlive: true } g && g.IsActiveGame()
             && SceneController.Instance?.Curtain is { ActiveSelf: false }, 1500);
@@ -42,7 +45,7 @@ internal sealed class TableRig : IDisposable
     public RecordingAudioBackend Audio { get; } = new();
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public string SaveFolder => temp.Path;
+    public string SaveFolder { get; }
     public GameManager Game => Instances.Game!;
     public CardLogic Logic => Instances.logic!;
     public Deck Pack => Logic.PackDeck!;
@@ -153,6 +156,6 @@ internal sealed class TableRig : IDisposable
         Host.Dispose();
         SystemServices.Current = previousServices;
         Log.Enabled = true;
-        temp.Dispose();
+        temp?.Dispose();
     }
 }
