@@ -147,4 +147,37 @@ public sealed class GameManagerTests
         Assert.Equal(rig.Waste.Transform.Position.X + 2 * CardW / 3, rig.Waste.GetTopCard()!.Transform.Position.X, 2);
         Assert.Equal(mid - 348f, rig.Column(0).GetTopCard()!.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void A_resumed_game_shows_its_saved_figures_at_once_and_its_clock_waits_for_the_next_move()
+    {
+        using var temp = new TempFolder();
+        (int Time, int Steps, int Score) saved;
+        using (var first = new TableRig(saveFolder: temp.Path))
+        {
+            first.TapStock();
+            first.TapStock();
+            first.Host.RunSeconds(3f);
+            first.Game.AddScoreValue(30);
+            saved = (first.Game._timeCount, first.Game._stepCount, first.Game._scoreCount);
+            first.Host.Quit();
+        }
+        Assert.Equal(2, saved.Steps);
+        Assert.True(saved.Time >= 3);
+
+        using var next = new TableRig(saveFolder: temp.Path);
+        var ui = SolitaireUiManager.Instance!;
+        Assert.Equal(saved, (next.Game._timeCount, next.Game._stepCount, next.Game._scoreCount));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "00:{0:00}", saved.Time), ui.timeText!.Text);
+        Assert.Equal("2", next.Game._stepsLabel!.Text);
+        Assert.Equal("30", ui.soulText!.text!.Text);
+        Assert.False(next.Game.IsTimerRunning);
+        next.Host.RunSeconds(2f);
+        Assert.Equal(saved.Time, next.Game._timeCount);
+
+        next.TapStock();
+        next.Host.RunSeconds(0.7f);
+        Assert.Equal(saved.Time + 1, next.Game._timeCount);
+        Assert.Equal(3, next.Game._stepCount);
+    }
 }
