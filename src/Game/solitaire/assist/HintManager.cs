@@ -54,7 +54,7 @@ public class HintManager : Behaviour
     }
 
     /// <summary>Counts the listings made; the completion routine uses it to see that a move was taken.</summary>
-    public int ListingCount { get; private set; }
+    internal int ListingCount { get; private set; }
 
     // A routine stops with its object; what the flight changed must not outlive it.
     protected override void OnDisable() => ResetHint();
