@@ -1,5 +1,4 @@
 // Needs the bench project to reference the game (src/Game/Game.csproj); until then it is left out of the build.
-#if TARNWICK_BENCH_GAME
 using BenchmarkDotNet.Attributes;
 using Tarnwick.Controller;
 using Tarnwick.Engine;
@@ -132,4 +131,3 @@ public class HintBench
         return suit * 13 + rank - 1;
     }
 }
-#endif
