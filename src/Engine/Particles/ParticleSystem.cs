@@ -349,8 +349,8 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         if (local && g.Y != 0f) g = Transform.InverseTransformDirection(g);
         var sub = deathSubEmitter is { IsDestroyed: false } s && s.GameObject.ActiveInHierarchy ? s : null;
         var kept = 0;
-        var span = particles;
-        for (var i = 0; i < count; i++)
+        var span = particles.AsSpan(0, count);
+        for (var i = 0; i < span.Length; i++)
         {
             ref var p = ref span[i];
             p.Age += dt;
@@ -511,9 +511,10 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         }
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
-        for (var i = 0; i < count; i++)
+        var live = particles.AsSpan(0, count);
+        for (var i = 0; i < live.Length; i++)
         {
-            ref readonly var p = ref particles[i];
+            ref readonly var p = ref live[i];
             var v = Vector3.Transform(p.Position, toView);
             float ppu;
             if (ortho) ppu = orthoPpu;
