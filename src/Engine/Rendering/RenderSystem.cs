@@ -25,6 +25,7 @@ public sealed class RenderSystem
     private readonly World world;
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<Camera> orderedCameras = new();
     private readonly List<ICameraDrawable> drawables = new();
     private readonly List<(SpriteRenderer? R, ICameraDrawable? D, int Order, float Depth)> scratch = new();
     private readonly List<Action<DrawList>> overlays = new();
@@ -81,9 +82,19 @@ public sealed class RenderSystem
         if (!Enabled) return;
         var list = Frame;
         list.Clear();
-        var ordered = cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
-        list.ClearColor = ordered.Length > 0 ? ordered[0].BackgroundColor : Color.Black;
-        foreach (var cam in ordered) DrawSprites(cam, list);
+        orderedCameras.Clear();
+        foreach (var c in cameras)
+            if (c.IsActiveAndEnabled) orderedCameras.Add(c);
+        // Stable by depth: equal depths keep their enabling order.
+        for (var i = 1; i < orderedCameras.Count; i++)
+        {
+            var c = orderedCameras[i];
+            var j = i - 1;
+            for (; j >= 0 && orderedCameras[j].Depth > c.Depth; j--) orderedCameras[j + 1] = orderedCameras[j];
+            orderedCameras[j + 1] = c;
+        }
+        list.ClearColor = orderedCameras.Count > 0 ? orderedCameras[0].BackgroundColor : Color.Black;
+        foreach (var cam in orderedCameras) DrawSprites(cam, list);
         foreach (var pass in overlays) pass(list);
     }
 
