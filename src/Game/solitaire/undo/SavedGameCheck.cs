@@ -180,6 +180,16 @@ internal static class SavedGameCheck
         return whole;
     }
 
+    // A card's fields in the order the game writes them; each is tried first where it is expected.
+    private static readonly byte[][] CardFields =
+    [
+        "CardType"u8.ToArray(), "CardNumber"u8.ToArray(), "Number"u8.ToArray(), "CardStatus"u8.ToArray(),
+        "CardColor"u8.ToArray(), "IsScored"u8.ToArray(), "IsDraggable"u8.ToArray(), "IndexZ"u8.ToArray(),
+        "SiblingIndex"u8.ToArray(), "DeckName"u8.ToArray(), "Position"u8.ToArray(),
+    ];
+
+    private static readonly byte[][] PositionFields = ["x"u8.ToArray(), "y"u8.ToArray(), "z"u8.ToArray()];
+
     private static void ReadCard(ref Utf8JsonReader r, ref Scan scan)
     {
         ExpectCurrent(ref r, JsonTokenType.StartObject);
@@ -187,22 +197,40 @@ internal static class SavedGameCheck
         var pile = SnapshotTally.NoPile; // an absent name reads as the empty default
         string? unknown = null;
         var once = 0u;
+        var expected = 0;
         while (NextProperty(ref r))
         {
-            if (r.ValueTextEquals("CardType"u8)) { Once(ref once, 1, ref r); type = ReadInt(ref r); }
-            else if (r.ValueTextEquals("CardNumber"u8)) { Once(ref once, 2, ref r); number = ReadInt(ref r); }
-            else if (r.ValueTextEquals("Number"u8)) { Once(ref once, 3, ref r); rank = ReadInt(ref r); }
-            else if (r.ValueTextEquals("CardStatus"u8)) { Once(ref once, 4, ref r); status = ReadInt(ref r); }
-            else if (r.ValueTextEquals("CardColor"u8)) { Once(ref once, 5, ref r); color = ReadInt(ref r); }
-            else if (r.ValueTextEquals("IsScored"u8)) { Once(ref once, 6, ref r); ReadBool(ref r); }
-            else if (r.ValueTextEquals("IsDraggable"u8)) { Once(ref once, 7, ref r); ReadBool(ref r); }
-            else if (r.ValueTextEquals("IndexZ"u8)) { Once(ref once, 8, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("SiblingIndex"u8)) { Once(ref once, 9, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("DeckName"u8)) { Once(ref once, 10, ref r); pile = ReadPile(ref r, ref scan, out unknown); }
-            else if (r.ValueTextEquals("Position"u8)) { Once(ref once, 11, ref r); ReadPosition(ref r); }
-            else r.Skip();
+            var field = FieldOf(ref r, CardFields, expected);
+            if (field < 0)
+            {
+                r.Skip();
+                continue;
+            }
+            Once(ref once, field, ref r);
+            expected = field + 1;
+            switch (field)
+            {
+                case 0: type = ReadInt(ref r); break;
+                case 1: number = ReadInt(ref r); break;
+                case 2: rank = ReadInt(ref r); break;
+                case 3: status = ReadInt(ref r); break;
+                case 4: color = ReadInt(ref r); break;
+                case 5 or 6: ReadBool(ref r); break;
+                case 7 or 8: ReadInt(ref r); break;
+                case 9: pile = ReadPile(ref r, ref scan, out unknown); break;
+                default: ReadPosition(ref r); break;
+            }
         }
         scan.Newest.Add(number, type, rank, status, color, pile, unknown);
+    }
+
+    /// <summary>The index of the current property name among the fields, or -1; the expected one is tried first.</summary>
+    private static int FieldOf(ref Utf8JsonReader r, byte[][] fields, int expected)
+    {
+        if (expected < fields.Length && r.ValueTextEquals(fields[expected])) return expected;
+        for (var i = 0; i < fields.Length; i++)
+            if (i != expected && r.ValueTextEquals(fields[i])) return i;
+        return -1;
     }
 
     private static int ReadPile(ref Utf8JsonReader r, ref Scan scan, out string? unknown)
@@ -229,12 +257,18 @@ internal static class SavedGameCheck
     {
         Next(ref r, JsonTokenType.StartObject);
         var once = 0u;
+        var expected = 0;
         while (NextProperty(ref r))
         {
-            if (r.ValueTextEquals("x"u8)) { Once(ref once, 1, ref r); ReadFloat(ref r); }
-            else if (r.ValueTextEquals("y"u8)) { Once(ref once, 2, ref r); ReadFloat(ref r); }
-            else if (r.ValueTextEquals("z"u8)) { Once(ref once, 3, ref r); ReadFloat(ref r); }
-            else r.Skip();
+            var field = FieldOf(ref r, PositionFields, expected);
+            if (field < 0)
+            {
+                r.Skip();
+                continue;
+            }
+            Once(ref once, field, ref r);
+            expected = field + 1;
+            ReadFloat(ref r);
         }
     }
 

@@ -92,8 +92,8 @@ public class UndoPerformer : Behaviour
     /// <summary>Clears the history; a new deal, a retry or a shuffle starts it again.</summary>
     public void ResetUndoStates()
     {
-        // The undo button's animator would get "IsAnimate" = false here; the engine's animator has no
-        // bool parameters, and the button animates nothing yet.
+        // The undo button's "IsAnimate" would be cleared here, but the engine's animator has no bool
+        // parameters and the button is not animated.
         StatesData.States.Clear();
     }
 
