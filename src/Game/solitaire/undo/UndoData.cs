@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarnwick.Model.Config;
 
 namespace Tarnwick.Controller;
@@ -20,4 +21,7 @@ public sealed class UndoData
     public List<UndoStates> States = new();
     /// <summary>The deal order, so that a retry after a resume deals the same cards.</summary>
     public int[] CardsNums = new int[Public.CARD_NUMS];
+
+    /// <summary>The saved text: compact, the fields by name in declaration order.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, UndoJson.Default.UndoData);
 }

@@ -158,7 +158,7 @@ public class UndoPerformer : Behaviour
         StatesData.Steps = steps;
         StatesData.Score = score;
         StatesData.CardsNums = _cardLogicComponent?.CardNumberArray ?? StatesData.CardsNums;
-        var json = JsonSerializer.Serialize(StatesData, UndoJson.Default.UndoData);
+        var json = StatesData.ToJson();
         data.SaveSimple(_lastGameKey, true);
         data.SaveGameData(json);
         Log.Info("== SaveGame");
