@@ -65,14 +65,15 @@ internal sealed class JsonStoreFile
     /// </summary>
     public void Write(JsonObject newEntries, Action<string>? beforeCommit)
     {
-        var bytes = Serialize(newEntries);
+        var buffer = Serialize(newEntries);
+        var bytes = buffer.WrittenSpan;
         var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             beforeCommit?.Invoke(temp);
@@ -86,7 +87,7 @@ internal sealed class JsonStoreFile
             throw;
         }
         entries = newEntries;
-        stamp = new FileStamp(new FileInfo(path), bytes.AsSpan(0, Math.Min(PrefixLength, bytes.Length)).ToArray());
+        stamp = new FileStamp(new FileInfo(path), bytes[..Math.Min(PrefixLength, bytes.Length)].ToArray());
     }
 
     public void Forget()
@@ -165,12 +166,13 @@ internal sealed class JsonStoreFile
         }
     }
 
-    private static byte[] Serialize(JsonObject entries)
+    // Compact: a saved game in progress can run to megabytes, and the quit that writes it must stay quick.
+    private static ArrayBufferWriter<byte> Serialize(JsonObject entries)
     {
-        var buffer = new ArrayBufferWriter<byte>();
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
                {
-                   Indented = true,
+                   Indented = false,
                    Encoder = StoreValueCodec.Options.Encoder,
                }))
         {
@@ -181,7 +183,7 @@ internal sealed class JsonStoreFile
             entries.WriteTo(writer, StoreValueCodec.Options);
             writer.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        return buffer;
     }
 
     /// <summary>Renames the damaged file to a name not used before, so its bytes stay for whoever looks.</summary>
