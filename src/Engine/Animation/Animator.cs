@@ -1,5 +1,3 @@
-using System.Reflection;
-using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Animation;
 
@@ -10,7 +8,6 @@ namespace Tarnwick.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private AnimatorController? controller;
     private AnimationClip? clip;
@@ -121,24 +118,7 @@ public sealed class Animator : Behaviour
     private void Raise(string name)
     {
         EventRaised?.Invoke(name);
-        foreach (var c in GameObject.GetComponents<Component>())
-        {
-            var m = Lookup(c.GetType(), name);
-            if (m is null) continue;
-            try { m.Invoke(c, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
-        }
-    }
-
-    private static MethodInfo? Lookup(Type t, string name)
-    {
-        lock (methodCache)
-        {
-            if (methodCache.TryGetValue((t, name), out var m)) return m;
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            methodCache[(t, name)] = m;
-            return m;
-        }
+        NamedCalls.Invoke(GameObject, name);
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Timeline;
@@ -27,7 +26,6 @@ public enum TimelineWrapMode
 /// </summary>
 public sealed class TimelinePlayer : Behaviour
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
 
     private TimelineAsset? asset;
     // Kept in double so frame steps add up without drift: 60 steps of 1/60 s reach a marker at 1 s on the 60th.
@@ -277,25 +275,6 @@ public sealed class TimelinePlayer : Behaviour
     {
         try { SignalReceived?.Invoke(name); }
         catch (Exception e) { Log.Exception(e); }
-        var receiver = SignalReceiver ?? GameObject;
-        if (receiver.IsDestroyed) return;
-        foreach (var c in receiver.GetComponents<Component>())
-        {
-            var m = Lookup(c.GetType(), name);
-            if (m is null) continue;
-            try { m.Invoke(c, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
-        }
-    }
-
-    private static MethodInfo? Lookup(Type t, string name)
-    {
-        lock (methodCache)
-        {
-            if (methodCache.TryGetValue((t, name), out var m)) return m;
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            methodCache[(t, name)] = m;
-            return m;
-        }
+        NamedCalls.Invoke(SignalReceiver ?? GameObject, name);
     }
 }
