@@ -1,3 +1,4 @@
+using Tarnwick.Tools;
 using System.IO.Compression;
 
 namespace Tarnwick.ArtGen;
@@ -58,11 +59,11 @@ public sealed class Canvas
         using var file = File.Create(path);
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
-        WriteBE(ihdr, 0, Width);
-        WriteBE(ihdr, 4, Height);
+        PngChunk.WriteBE(ihdr, 0, Width);
+        PngChunk.WriteBE(ihdr, 4, Height);
         ihdr[8] = 8; // bit depth
         ihdr[9] = 6; // RGBA
-        Chunk(file, "IHDR", ihdr);
+        PngChunk.Write(file, "IHDR", ihdr);
         var raw = new byte[(Width * 4 + 1) * Height];
         var o = 0;
         for (var y = 0; y < Height; y++)
@@ -76,50 +77,14 @@ public sealed class Canvas
         }
         using var ms = new MemoryStream();
         using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
-        Chunk(file, "IDAT", ms.ToArray());
-        Chunk(file, "IEND", []);
+        PngChunk.Write(file, "IDAT", ms.ToArray());
+        PngChunk.Write(file, "IEND", []);
     }
 
-    private static void WriteBE(byte[] b, int at, int v)
-    {
-        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
-    }
 
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBE(len, 0, data.Length);
-        s.Write(len);
-        var t = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(t);
-        s.Write(data);
-        var crc = Crc32(t, data);
-        var c = new byte[4];
-        WriteBE(c, 0, (int)crc);
-        s.Write(c);
-    }
 
-    private static readonly uint[] table = MakeTable();
 
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
 
-    private static uint Crc32(byte[] a, byte[] b)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var x in a) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
-        foreach (var x in b) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
 }
 
 /// <summary>Signed distances of simple shapes (negative inside).</summary>

@@ -74,15 +74,15 @@ public sealed class Canvas
         using var file = File.Create(path);
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
-        WriteBE(ihdr, 0, Width);
-        WriteBE(ihdr, 4, Height);
+        PngChunk.WriteBE(ihdr, 0, Width);
+        PngChunk.WriteBE(ihdr, 4, Height);
         ihdr[8] = 8; // bit depth
         ihdr[9] = 6; // RGBA
-        Chunk(file, "IHDR", ihdr);
+        PngChunk.Write(file, "IHDR", ihdr);
         using var ms = new MemoryStream();
         using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(FilteredRows());
-        Chunk(file, "IDAT", ms.ToArray());
-        Chunk(file, "IEND", []);
+        PngChunk.Write(file, "IDAT", ms.ToArray());
+        PngChunk.Write(file, "IEND", []);
     }
 
     /// <summary>Quantises to 8 bits (transparent pixels become all zero) and picks a PNG filter per row
@@ -154,46 +154,10 @@ public sealed class Canvas
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    private static void WriteBE(byte[] b, int at, int v)
-    {
-        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
-    }
 
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBE(len, 0, data.Length);
-        s.Write(len);
-        var t = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(t);
-        s.Write(data);
-        var crc = Crc32(t, data);
-        var c = new byte[4];
-        WriteBE(c, 0, (int)crc);
-        s.Write(c);
-    }
 
-    private static readonly uint[] table = MakeTable();
 
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
 
-    private static uint Crc32(byte[] a, byte[] b)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var x in a) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
-        foreach (var x in b) c = table[(c ^ x) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
 }
 
 /// <summary>A colour with channels in 0..1.</summary>
