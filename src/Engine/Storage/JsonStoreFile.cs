@@ -1,14 +1,19 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Storage;
 
+/// <summary>A store file's entries by key, in the order they were first written.</summary>
+internal sealed class StoreEntries : OrderedDictionary<string, StoreEntry>
+{
+    public StoreEntries() : base(StringComparer.Ordinal) { }
+}
+
 /// <summary>
-/// One store file on disk, <c>{"version":1,"revision":"...","entries":{key: entry}}</c>, with its parsed entries
-/// kept in memory. The cached entries are used only while the file on disk is still the one they came from
+/// One store file on disk, <c>{"version":1,"revision":"...","entries":{key: entry}}</c>, with its entries kept
+/// in memory as their encoded bytes (see <see cref="StoreEntry"/>). The cached entries are used only while the file on disk is still the one they came from
 /// (same length, write time and leading bytes, which hold a fresh revision per write), so another store
 /// writing the same file is always seen. Writes are atomic; a file that does not parse is moved aside.
 /// </summary>
@@ -19,7 +24,7 @@ internal sealed class JsonStoreFile
 
     private readonly string path;
     private readonly string label;
-    private JsonObject? entries;
+    private StoreEntries? entries;
     private FileStamp? stamp;
 
     public JsonStoreFile(string path, string label)
@@ -31,7 +36,7 @@ internal sealed class JsonStoreFile
     public string Path => path;
 
     /// <summary>The file's entries, or null when the file is absent, unreadable or damaged (then moved aside).</summary>
-    public JsonObject? Read()
+    public StoreEntries? Read()
     {
         FileInfo info;
         try
@@ -63,7 +68,7 @@ internal sealed class JsonStoreFile
     /// Writes the entries atomically: a temporary file in the same folder, flushed to disk, then renamed over
     /// the old file. On any failure the old file is untouched and the cache is dropped.
     /// </summary>
-    public void Write(JsonObject newEntries, Action<string>? beforeCommit)
+    public void Write(StoreEntries newEntries, Action<string>? beforeCommit)
     {
         var buffer = Serialize(newEntries);
         var bytes = buffer.WrittenSpan;
@@ -71,9 +76,16 @@ internal sealed class JsonStoreFile
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, new FileStreamOptions
+                   {
+                       Mode = FileMode.CreateNew,
+                       Access = FileAccess.Write,
+                       Share = FileShare.None,
+                       BufferSize = 0,
+                       PreallocationSize = bytes.Length,
+                   }))
             {
-                stream.Write(buffer.WrittenSpan);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             beforeCommit?.Invoke(temp);
@@ -96,7 +108,7 @@ internal sealed class JsonStoreFile
         stamp = null;
     }
 
-    private JsonObject? LoadFromDisk(FileInfo info)
+    private StoreEntries? LoadFromDisk(FileInfo info)
     {
         Forget();
         byte[] bytes;
@@ -126,37 +138,53 @@ internal sealed class JsonStoreFile
         return entries;
     }
 
-    private static JsonObject? Parse(byte[] bytes, out string problem)
+    private static StoreEntries? Parse(byte[] bytes, out string problem)
     {
         problem = "";
+        var json = bytes.AsSpan();
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         try
         {
-            if (JsonNode.Parse(bytes) is not JsonObject root)
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 problem = "not a JSON object";
                 return null;
             }
-            if (root["version"] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number
-                || !v.TryGetValue<int>(out var version) || version != FormatVersion)
+            int? version = null;
+            StoreEntries? found = null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                // A name met twice is refused, as a parser into nodes refuses it.
+                if (!seen.Add(name)) throw new JsonException($"the property '{name}' appears twice");
+                reader.Read();
+                if (name == "version")
+                {
+                    version = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v) ? v : -1;
+                    reader.Skip();
+                }
+                else if (name == "entries")
+                {
+                    found = reader.TokenType == JsonTokenType.StartObject ? ReadEntries(ref reader, bytes, json, out problem) : null;
+                    if (problem.Length > 0) return null;
+                    if (found is null) reader.Skip();
+                }
+                else reader.Skip();
+            }
+            // Anything after the document but white space makes the file damaged.
+            if (reader.Read()) throw new JsonException("content after the document");
+            if (version != FormatVersion)
             {
                 problem = "unknown format version";
                 return null;
             }
-            if (root["entries"] is not JsonObject found)
+            if (found is null)
             {
                 problem = "no entries";
                 return null;
             }
-            // Touching every entry here also surfaces a duplicate key now rather than at a later read.
-            foreach (var (key, entry) in found)
-            {
-                if (!StoreValueCodec.IsEntry(entry))
-                {
-                    problem = $"entry '{key}' is malformed";
-                    return null;
-                }
-            }
-            root.Remove("entries");
             return found;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
@@ -166,21 +194,82 @@ internal sealed class JsonStoreFile
         }
     }
 
-    // Compact: a saved game in progress can run to megabytes, and the quit that writes it must stay quick.
-    private static ArrayBufferWriter<byte> Serialize(JsonObject entries)
+    /// <summary>The entries object the reader stands on, each entry sliced out of the file's bytes.</summary>
+    private static StoreEntries? ReadEntries(ref Utf8JsonReader reader, byte[] bytes, ReadOnlySpan<byte> json, out string problem)
     {
-        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
-               {
-                   Indented = false,
-                   Encoder = StoreValueCodec.Options.Encoder,
-               }))
+        problem = "";
+        var offset = bytes.Length - json.Length;
+        var found = new StoreEntries();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            var entryStart = (int)reader.TokenStartIndex;
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = $"entry '{key}' is malformed";
+                return null;
+            }
+            string? tag = null;
+            int valueStart = -1, valueEnd = -1;
+            var tagSeen = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals(StoreValueCodec.TypeProperty))
+                {
+                    if (tagSeen) throw new JsonException($"entry '{key}' has two types");
+                    tagSeen = true;
+                    reader.Read();
+                    tag = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                    reader.Skip();
+                }
+                else if (reader.ValueTextEquals(StoreValueCodec.ValueProperty))
+                {
+                    if (valueStart >= 0) throw new JsonException($"entry '{key}' has two values");
+                    reader.Read();
+                    valueStart = (int)reader.TokenStartIndex;
+                    reader.Skip();
+                    valueEnd = (int)reader.BytesConsumed;
+                }
+                else
+                {
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
+            var entryEnd = (int)reader.BytesConsumed;
+            if (tag is null || valueStart < 0)
+            {
+                problem = $"entry '{key}' is malformed";
+                return null;
+            }
+            if (!found.TryAdd(key, new StoreEntry(tag,
+                    bytes.AsMemory(offset + entryStart, entryEnd - entryStart),
+                    bytes.AsMemory(offset + valueStart, valueEnd - valueStart))))
+                throw new JsonException($"the key '{key}' appears twice");
+        }
+        return found;
+    }
+
+    // Compact: a saved game in progress can run to megabytes, and the quit that writes it must stay quick.
+    // Each entry is copied as it was encoded; nothing is parsed or escaped again.
+    private static ArrayBufferWriter<byte> Serialize(StoreEntries entries)
+    {
+        var capacity = 256;
+        foreach (var (key, entry) in entries) capacity += entry.Json.Length + key.Length * 6 + 4;
+        var buffer = new ArrayBufferWriter<byte>(capacity);
+        using (var writer = new Utf8JsonWriter(buffer, StoreValueCodec.WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
             writer.WriteString("revision", Guid.NewGuid().ToString("N"));
-            writer.WritePropertyName("entries");
-            entries.WriteTo(writer, StoreValueCodec.Options);
+            writer.WriteStartObject("entries");
+            foreach (var (key, entry) in entries)
+            {
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(entry.Json.Span, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
         return buffer;

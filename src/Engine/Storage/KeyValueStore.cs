@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Storage;
@@ -35,7 +34,7 @@ public sealed class KeyValueStore
         lock (gate)
         {
             var file = FileFor(fileName);
-            var entries = file.Read() ?? new JsonObject();
+            var entries = file.Read() ?? new StoreEntries();
             entries[key] = StoreValueCodec.Encode(value);
             file.Write(entries, BeforeCommit);
         }
@@ -49,12 +48,46 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            var entry = FileFor(fileName).Read()?[key] as JsonObject
-                        ?? throw new KeyNotFoundException($"No key '{key}' in save file '{fileName}'.");
+            var entry = EntryOf(key, fileName);
             if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
             throw new InvalidCastException(Mismatch<T>(entry, key, fileName));
         }
     }
+
+    /// <summary>
+    /// Writes a string given as its UTF-8 bytes, as <see cref="Save{T}"/> writes a string: the caller that has
+    /// the text as UTF-8 saves the trip through a string.
+    /// </summary>
+    /// <exception cref="ArgumentException">The bytes are not valid UTF-8.</exception>
+    public void SaveUtf8String(string key, ReadOnlySpan<byte> utf8, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var encoded = StoreValueCodec.EncodeUtf8String(utf8);
+        lock (gate)
+        {
+            var file = FileFor(fileName);
+            var entries = file.Read() ?? new StoreEntries();
+            entries[key] = encoded;
+            file.Write(entries, BeforeCommit);
+        }
+    }
+
+    /// <summary>A string value as its UTF-8 bytes (null for a stored null), with the errors of <see cref="Load{T}(string, string)"/>.</summary>
+    public ReadOnlyMemory<byte>? LoadUtf8String(string key, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var entry = EntryOf(key, fileName);
+            if (StoreValueCodec.TryDecodeUtf8String(entry, out var value)) return value;
+            throw new InvalidCastException(Mismatch<string>(entry, key, fileName));
+        }
+    }
+
+    private StoreEntry EntryOf(string key, string fileName) =>
+        FileFor(fileName).Read() is { } entries && entries.TryGetValue(key, out var entry)
+            ? entry
+            : throw new KeyNotFoundException($"No key '{key}' in save file '{fileName}'.");
 
     /// <summary>The value under key, or defaultValue when the file or key is absent or the value is not a T.</summary>
     public T Load<T>(string key, T defaultValue, string fileName)
@@ -62,7 +95,7 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (FileFor(fileName).Read()?[key] is not JsonObject entry) return defaultValue;
+            if (FileFor(fileName).Read() is not { } entries || !entries.TryGetValue(key, out var entry)) return defaultValue;
             if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
             Mismatch<T>(entry, key, fileName);
             return defaultValue;
@@ -94,7 +127,7 @@ public sealed class KeyValueStore
         return file;
     }
 
-    private static string Mismatch<T>(JsonObject entry, string key, string fileName)
+    private static string Mismatch<T>(StoreEntry entry, string key, string fileName)
     {
         var message = $"Save file '{fileName}', key '{key}': the stored {StoreValueCodec.StoredTag(entry)} value "
                       + $"does not read as {typeof(T).Name} ({StoreValueCodec.TagOf(typeof(T))}).";

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Storage;
@@ -16,7 +15,7 @@ public sealed class PreferencesStore
 
     private readonly JsonStoreFile file;
     private readonly object gate = new();
-    private JsonObject? pending;
+    private StoreEntries? pending;
 
     public PreferencesStore(string folder)
     {
@@ -82,7 +81,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (Current()[key] is not JsonObject entry) return defaultValue;
+            if (!Current().TryGetValue(key, out var entry)) return defaultValue;
             if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
             Log.Warning($"Preference '{key}' holds a {StoreValueCodec.StoredTag(entry)} value, not a "
                         + $"{StoreValueCodec.TagOf(typeof(T))}; using the default.");
@@ -103,5 +102,5 @@ public sealed class PreferencesStore
     }
 
     /// <summary>The entries as they stand: unsaved changes if a write failed, else the file's (fresh if it changed).</summary>
-    private JsonObject Current() => pending ?? file.Read() ?? new JsonObject();
+    private StoreEntries Current() => pending ?? file.Read() ?? new StoreEntries();
 }

@@ -1,9 +1,25 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Tarnwick.Engine.Storage;
+
+/// <summary>
+/// One entry of a store file, kept as its encoded JSON: the whole <c>{"type": tag, "value": json}</c> object
+/// and the value's slice of it. A file is written by copying these bytes, so a big value is never parsed
+/// into nodes or encoded again just because another key of its file changed.
+/// </summary>
+internal sealed class StoreEntry(string tag, ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> value)
+{
+    public string Tag { get; } = tag;
+
+    /// <summary>The entry object as it stands in the file.</summary>
+    public ReadOnlyMemory<byte> Json { get; } = json;
+
+    /// <summary>The value's own JSON.</summary>
+    public ReadOnlyMemory<byte> Value { get; } = value;
+}
 
 /// <summary>
 /// Turns a typed value into a store entry <c>{"type": tag, "value": json}</c> and back. The tag records what
@@ -20,6 +36,12 @@ internal static class StoreValueCodec
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = false,
+        Encoder = Options.Encoder,
     };
 
     public static string TagOf(Type type)
@@ -47,27 +69,66 @@ internal static class StoreValueCodec
         };
     }
 
-    public static JsonObject Encode<T>(T value)
+    public static StoreEntry Encode<T>(T value)
     {
         // A value passed as object is stored as what it really is, so it reads back under its own type.
         var type = typeof(T) == typeof(object) && value is not null ? value.GetType() : typeof(T);
-        return new JsonObject
-        {
-            [TypeProperty] = TagOf(type),
-            [ValueProperty] = JsonSerializer.SerializeToNode(value, type, Options),
-        };
+        if (value is string text)
+            return Build(TagOf(type), text.Length + text.Length / 8 + 64, text, static (w, s) => w.WriteStringValue(s));
+        return Build(TagOf(type), 256, (value, type), static (w, v) => JsonSerializer.Serialize(w, v.value, v.type, Options));
     }
 
-    public static string StoredTag(JsonObject entry) => (string)entry[TypeProperty]!;
+    /// <summary>A string entry from the string's UTF-8 bytes, which must be valid UTF-8.</summary>
+    public static StoreEntry EncodeUtf8String(ReadOnlySpan<byte> utf8)
+    {
+        var buffer = new ArrayBufferWriter<byte>(utf8.Length + utf8.Length / 8 + 64);
+        var start = 0;
+        var end = 0;
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            BeginEntry(writer, TagOf(typeof(string)), buffer, out start);
+            writer.WriteStringValue(utf8);
+            writer.Flush();
+            end = buffer.WrittenCount;
+            writer.WriteEndObject();
+        }
+        return new StoreEntry(TagOf(typeof(string)), buffer.WrittenMemory, buffer.WrittenMemory[start..end]);
+    }
+
+    private static StoreEntry Build<TState>(string tag, int capacity, TState state, Action<Utf8JsonWriter, TState> writeValue)
+    {
+        var buffer = new ArrayBufferWriter<byte>(capacity);
+        int start, end;
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            BeginEntry(writer, tag, buffer, out start);
+            writeValue(writer, state);
+            writer.Flush();
+            end = buffer.WrittenCount;
+            writer.WriteEndObject();
+        }
+        return new StoreEntry(tag, buffer.WrittenMemory, buffer.WrittenMemory[start..end]);
+    }
+
+    private static void BeginEntry(Utf8JsonWriter writer, string tag, ArrayBufferWriter<byte> buffer, out int valueStart)
+    {
+        writer.WriteStartObject();
+        writer.WriteString(TypeProperty, tag);
+        writer.WritePropertyName(ValueProperty);
+        writer.Flush();
+        valueStart = buffer.WrittenCount;
+    }
+
+    public static string StoredTag(StoreEntry entry) => entry.Tag;
 
     /// <summary>False when the entry holds another kind of value, or one that does not read as T.</summary>
-    public static bool TryDecode<T>(JsonObject entry, out T value)
+    public static bool TryDecode<T>(StoreEntry entry, out T value)
     {
         value = default!;
-        if (StoredTag(entry) != TagOf(typeof(T))) return false;
+        if (entry.Tag != TagOf(typeof(T))) return false;
         try
         {
-            value = entry[ValueProperty].Deserialize<T>(Options)!;
+            value = JsonSerializer.Deserialize<T>(entry.Value.Span, Options)!;
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException
@@ -77,9 +138,41 @@ internal static class StoreValueCodec
         }
     }
 
-    /// <summary>True when the node has the shape of an entry.</summary>
-    public static bool IsEntry(JsonNode? node) =>
-        node is JsonObject o
-        && o[TypeProperty] is JsonValue tag && tag.GetValueKind() == JsonValueKind.String
-        && o.ContainsKey(ValueProperty);
+    /// <summary>
+    /// A string entry's text as UTF-8, unescaped, without making a string of it; null for a stored null.
+    /// False when the entry holds another kind of value.
+    /// </summary>
+    public static bool TryDecodeUtf8String(StoreEntry entry, out ReadOnlyMemory<byte>? utf8)
+    {
+        utf8 = null;
+        if (entry.Tag != TagOf(typeof(string))) return false;
+        try
+        {
+            var reader = new Utf8JsonReader(entry.Value.Span);
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Null:
+                    return true;
+                case JsonTokenType.String when !reader.ValueIsEscaped:
+                    // A slice of a value read from a file still needs its UTF-8 checked, as a decode would.
+                    var raw = entry.Value[1..^1];
+                    if (!System.Text.Unicode.Utf8.IsValid(raw.Span)) return false;
+                    utf8 = raw;
+                    return true;
+                case JsonTokenType.String:
+                    var bytes = new byte[reader.ValueSpan.Length];
+                    var text = bytes.AsMemory(0, reader.CopyString(bytes));
+                    if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return false;
+                    utf8 = text;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 }

@@ -257,4 +257,70 @@ public class KeyValueStoreTests : IDisposable
         store.Save("", 1, "User");
         Assert.Equal(1, new KeyValueStore(nested.TrimEnd(Path.DirectorySeparatorChar)).Load<int>("", "User"));
     }
+
+    [Theory]
+    [InlineData("indented")]
+    [InlineData("compact with a byte order mark")]
+    public void A_file_of_the_earlier_layout_loads_and_a_later_save_keeps_its_other_entries(string layout)
+    {
+        // As the store wrote files before entries were kept as bytes: indented, and an extra field in an entry.
+        var text = """
+            {
+              "version": 1,
+              "revision": "0123456789abcdef0123456789abcdef",
+              "entries": {
+                "": {
+                  "type": "json",
+                  "value": {
+                    "cardId": 3,
+                    "bgId": 4,
+                    "soul": 0, "star": 0, "undoCard": 0, "hintCard": 0, "magicCard": 0, "shuffleCard": 0, "streakCard": 0, "streakCount": 9
+                  }
+                },
+                "s": { "value": "a \"b\" \u65E5", "type": "string", "note": [1, {"x": 2}] },
+                "f": { "type": "float", "value": "NaN" }
+              }
+            }
+            """;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (layout != "indented")
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            bytes = [0xEF, 0xBB, 0xBF, .. JsonSerializer.SerializeToUtf8Bytes(doc.RootElement)];
+        }
+        File.WriteAllBytes(Path.Combine(folder.Path, "User.kv.json"), bytes);
+
+        var store = new KeyValueStore(folder.Path);
+        Assert.Equal(new UserRecord { cardId = 3, bgId = 4, streakCount = 9 }, store.Load<UserRecord>("", "User"));
+        Assert.Equal("a \"b\" 日", store.Load<string>("s", "User"));
+        Assert.True(float.IsNaN(store.Load<float>("f", "User")));
+        store.Save("n", 1, "User");
+
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal(9, reopened.Load<UserRecord>("", "User").streakCount);
+        Assert.Equal("a \"b\" 日", reopened.Load<string>("s", "User"));
+        Assert.Equal(1, reopened.Load<int>("n", "User"));
+        Assert.Equal(new[] { "User.kv.json" }, folder.FileNames());
+    }
+
+    public static TheoryData<string> Utf8Texts => new() { "", "plain", "日本語 \"quoted\" \\ \n\t <tag> & \u0001", new string('x', 100_000) + "\"" };
+
+    [Theory]
+    [MemberData(nameof(Utf8Texts))]
+    public void A_string_saved_as_UTF8_reads_as_that_string_and_a_string_reads_back_as_UTF8(string text)
+    {
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        new KeyValueStore(folder.Path).SaveUtf8String("a", utf8, "F");
+        new KeyValueStore(folder.Path).Save("b", text, "F");
+        new KeyValueStore(folder.Path).Save<string?>("c", null, "F");
+        new KeyValueStore(folder.Path).Save("d", 5, "F");
+
+        var reopened = new KeyValueStore(folder.Path);
+        Assert.Equal(text, reopened.Load<string>("a", "F"));
+        Assert.Equal(utf8, reopened.LoadUtf8String("b", "F")!.Value.ToArray());
+        Assert.Equal(utf8, reopened.LoadUtf8String("a", "F")!.Value.ToArray());
+        Assert.Null(reopened.LoadUtf8String("c", "F"));
+        Assert.Throws<InvalidCastException>(() => reopened.LoadUtf8String("d", "F"));
+        Assert.Throws<KeyNotFoundException>(() => reopened.LoadUtf8String("e", "F"));
+    }
 }

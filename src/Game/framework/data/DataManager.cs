@@ -89,6 +89,15 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public string LoadGameData() =>
         save.Load(SaveType.GameData, out string? value) && value is not null ? value : NO_GAME_DATA;
 
+    /// <summary>Stores the game in progress given as UTF-8 JSON, as <see cref="SaveGameData"/> stores its text.</summary>
+    internal void SaveGameDataUtf8(ReadOnlySpan<byte> utf8) => save.SaveUtf8String(SaveType.GameData, utf8);
+
+    /// <summary>The stored game in progress as UTF-8, or "{}" when none was ever saved, as <see cref="LoadGameData"/>.</summary>
+    internal ReadOnlyMemory<byte> LoadGameDataUtf8() =>
+        save.LoadUtf8String(SaveType.GameData.ToString(), out var value) && value is { } text ? text : NoGameDataUtf8;
+
+    private static readonly byte[] NoGameDataUtf8 = "{}"u8.ToArray();
+
     public T LoadSimple<T>(string key, T defaultValue) => save.LoadSimple(key, defaultValue);
 
     public void SaveSimple<T>(string key, T value) => save.SaveSimple(key, value);

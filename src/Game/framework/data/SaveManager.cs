@@ -42,7 +42,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// The value under "" of the named file: true when the file exists and holds a T there; otherwise
     /// output is the zero value and the result false.
     /// </summary>
-    public bool Load<T>(string saveName, out T output)
+    public bool Load<T>(string saveName, out T output) => Load(saveName, out output, (s, n) => s.Load<T>("", n));
+
+    /// <summary>Writes a string slot from the string's UTF-8 bytes; it reads back as that string.</summary>
+    internal void SaveUtf8String<E>(E tag, ReadOnlySpan<byte> utf8) where E : struct, Enum =>
+        Store.SaveUtf8String("", utf8, tag.ToString());
+
+    /// <summary>A string slot as UTF-8, with the outcomes of <see cref="Load{T}(string, out T)"/>.</summary>
+    internal bool LoadUtf8String(string saveName, out ReadOnlyMemory<byte>? output) =>
+        Load(saveName, out output, (s, n) => s.LoadUtf8String("", n));
+
+    private bool Load<T>(string saveName, out T output, Func<KeyValueStore, string, T> read)
     {
         output = default!;
         if (!Store.FileExists(saveName)) return false;
@@ -54,7 +64,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         try
         {
-            output = Store.Load<T>("", saveName);
+            output = read(Store, saveName);
             return true;
         }
         catch (InvalidCastException)

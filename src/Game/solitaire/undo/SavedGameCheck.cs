@@ -31,15 +31,27 @@ internal static class SavedGameCheck
 {
     public static (SavedGameVerdict Verdict, string Problem) Check(string json, IReadOnlyList<string> pileNames)
     {
-        var names = new byte[pileNames.Count][];
-        for (var i = 0; i < names.Length; i++) names[i] = Encoding.UTF8.GetBytes(pileNames[i]);
-
         var length = Encoding.UTF8.GetByteCount(json);
         var buffer = ArrayPool<byte>.Shared.Rent(length);
         try
         {
             var written = Encoding.UTF8.GetBytes(json, buffer);
-            var reader = new Utf8JsonReader(buffer.AsSpan(0, written));
+            return Check(buffer.AsSpan(0, written), pileNames);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The same check of the text given as UTF-8.</summary>
+    public static (SavedGameVerdict Verdict, string Problem) Check(ReadOnlySpan<byte> utf8, IReadOnlyList<string> pileNames)
+    {
+        var names = new byte[pileNames.Count][];
+        for (var i = 0; i < names.Length; i++) names[i] = Encoding.UTF8.GetBytes(pileNames[i]);
+        try
+        {
+            var reader = new Utf8JsonReader(utf8);
             var scan = new Scan(names);
             ReadRoot(ref reader, ref scan);
             return scan.Verdict();
@@ -47,10 +59,6 @@ internal static class SavedGameCheck
         catch (JsonException e)
         {
             return (SavedGameVerdict.Unreadable, e.Message);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -28,6 +28,8 @@ public class UndoPerformer : Behaviour
     public bool IsCountable;
     public UndoData StatesData = new();
     private readonly string _lastGameKey = "LastGameKey";
+    // Each snapshot's saved text, encoded at the push, so that the quit only strings them together.
+    private readonly UndoText _savedText = new();
 
     public string UndoBtnAnimationKey => _undoBtnAnimationKey;
     public string LastGameKey => _lastGameKey;
@@ -48,7 +50,9 @@ public class UndoPerformer : Behaviour
             for (var i = 0; i < records.Length; i++) records[i] = Record(cards[i], deck.Name);
             decks[d] = new DeckRecord { CardsRecord = records };
         }
-        StatesData.States.Add(new UndoStates { score = game?._scoreCount ?? 0, DecksRecord = decks });
+        var snapshot = new UndoStates { score = game?._scoreCount ?? 0, DecksRecord = decks };
+        _savedText.Remember(snapshot);
+        StatesData.States.Add(snapshot);
     }
 
     private static CardRecord Record(Card card, string deckName) => new()
@@ -158,9 +162,9 @@ public class UndoPerformer : Behaviour
         StatesData.Steps = steps;
         StatesData.Score = score;
         StatesData.CardsNums = _cardLogicComponent?.CardNumberArray ?? StatesData.CardsNums;
-        var json = StatesData.ToJson();
+        var json = _savedText.Compose(StatesData);
         data.SaveSimple(_lastGameKey, true);
-        data.SaveGameData(json);
+        data.SaveGameDataUtf8(json.WrittenSpan);
         Log.Info("== SaveGame");
     }
 
@@ -168,13 +172,13 @@ public class UndoPerformer : Behaviour
     public bool IsHasGame()
     {
         if (DataManager.Instance is not { } data || !data.LoadSimple(_lastGameKey, false)) return false;
-        var json = data.LoadGameData();
-        if (json == DataManager.NO_GAME_DATA)
+        var json = data.LoadGameDataUtf8();
+        if (json.Span.SequenceEqual("{}"u8))
         {
             Log.Warning("A saved game is flagged but none is stored; a new game is dealt.");
             return false;
         }
-        return IsRestorable(json);
+        return IsRestorable(json.Span);
     }
 
     /// <summary>
@@ -187,12 +191,12 @@ public class UndoPerformer : Behaviour
     {
         if (DataManager.Instance is not { } data || !data.LoadSimple(_lastGameKey, false)) return false;
         if (_cardLogicComponent is not { } logic) return false;
-        var json = data.LoadGameData();
-        if (!IsRestorable(json)) return false;
+        var json = data.LoadGameDataUtf8();
+        if (!IsRestorable(json.Span)) return false;
         UndoData? loaded;
         try
         {
-            loaded = JsonSerializer.Deserialize(json, UndoJson.Default.UndoData);
+            loaded = JsonSerializer.Deserialize(json.Span, UndoJson.Default.UndoData);
         }
         catch (JsonException e)
         {
@@ -206,13 +210,16 @@ public class UndoPerformer : Behaviour
         IsCountable = loaded.IsCountable;
         InitCardsNumberArray();
         var states = loaded.States;
+        // The older snapshots are encoded now, at start, rather than at the next quit.
+        foreach (var snapshot in states)
+            if (snapshot is not null) _savedText.Remember(snapshot);
         Restore(logic, states[^1]);
         states.RemoveAt(states.Count - 1);
         _hintComponent?.UpdateAvailableForDragCards(false);
         return true;
     }
 
-    private bool IsRestorable(string json)
+    private bool IsRestorable(ReadOnlySpan<byte> json)
     {
         var (verdict, problem) = SavedGameCheck.Check(json, PileNames());
         switch (verdict)
