@@ -2,18 +2,8 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
-using Rl = Raylib_cs.Raylib;
 
 namespace Tarnwick.Game.Tests.Desktop;
-
-/// <summary>A test that opens a real window: skipped, not failed, on a machine without a display.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (!DisplayCheck.HasDisplay) Skip = "no display";
-    }
-}
 
 /// <summary>Boots the real game in the window and checks what the player sees.</summary>
 public sealed class WindowedBootTests
@@ -28,17 +18,7 @@ public sealed class WindowedBootTests
         RaylibHost? host = null;
         var phase = 0;
         var waitFrames = 0;
-        var options = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: saves);
-        var configure = options.Configure!;
-        options = new Engine.Hosting.GameHostOptions
-        {
-            DataRoot = options.DataRoot,
-            BeforeFirstSceneLoad = options.BeforeFirstSceneLoad,
-            FirstScene = options.FirstScene,
-            Configure = w =>
-            {
-                configure(w);
-                w.AddPhaseHook(FramePhase.Late, () =>
+        var options = WindowedGame.Options(saves, w =>
                 {
                     var frame = w.Time.FrameCount;
                     if (phase == 0 && StartManager.HasInstance && StartManager.Instance!.logo!.animator!.IsInState("Shown"))
@@ -61,41 +41,16 @@ public sealed class WindowedBootTests
                     else if (phase == 3 && frame >= waitFrames) w.RequestQuit();
                     else if (frame > 1500) w.RequestQuit();
                 });
-            },
-        };
         host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = host.Run();
-        host.Dispose();
-        Engine.Diagnostics.Log.Enabled = true;
+        var exit = WindowedGame.Run(host);
 
         Assert.Equal(0, exit);
         Assert.Equal(3, phase);
-        var logo = Load(logoShot);
-        Assert.True(logo.Count(c => c.R > 220 && c.G > 210 && c.B > 180) > 400, "the logo's cream lettering and moon are on screen");
-        var dialog = Load(dialogShot);
+        using (var logo = Screenshot.Load(logoShot))
+            Assert.True(logo.Count(c => c.R > 220 && c.G > 210 && c.B > 180) > 400, "the logo's cream lettering and moon are on screen");
+        using var dialog = Screenshot.Load(dialogShot);
         // The dialog card sits in the middle over the dimmed sky, with a gold OK button.
         Assert.True(dialog.Count(c => c.R > 200 && c.G > 160 && c.B < 140) > 800, "a gold button is on screen");
         Assert.True(dialog.Count(c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the body text is drawn");
-    }
-
-    private static List<(byte R, byte G, byte B)> Load(string path)
-    {
-        Assert.True(File.Exists(path), path + " was not written");
-        var image = Rl.LoadImage(path);
-        try
-        {
-            var colors = new List<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 2)
-                for (var x = 0; x < image.Width; x += 2)
-                {
-                    var c = Rl.GetImageColor(image, x, y);
-                    colors.Add((c.R, c.G, c.B));
-                }
-            return colors;
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
     }
 }

@@ -5,7 +5,6 @@ using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Desktop;
-using Rl = Raylib_cs.Raylib;
 
 namespace Tarnwick.Game.Tests.Solitaire.Table;
 
@@ -26,18 +25,8 @@ public sealed class WindowedDragTests
         var scale = 1f;
         var height = 720f;
         var step = 0;
-        var options = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: Path.Combine(temp.Path, "saves"));
-        var configure = options.Configure!;
-        options = new Engine.Hosting.GameHostOptions
-        {
-            DataRoot = options.DataRoot,
-            BeforeFirstSceneLoad = options.BeforeFirstSceneLoad,
-            FirstScene = options.FirstScene,
-            Configure = w =>
-            {
-                configure(w);
-                // Mouse events go in as the backend's own polling puts them, one frame at a time.
-                w.AddPhaseHook(FramePhase.Late, () =>
+        // Mouse events go in as the backend's own polling puts them, one frame at a time.
+        var options = WindowedGame.Options(Path.Combine(temp.Path, "saves"), w =>
                 {
                     var input = w.Input;
                     switch (phase)
@@ -84,12 +73,8 @@ public sealed class WindowedDragTests
                     }
                     if (w.Time.FrameCount > 2400) w.RequestQuit();
                 });
-            },
-        };
         host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = host.Run();
-        host.Dispose();
-        Engine.Diagnostics.Log.Enabled = true;
+        var exit = WindowedGame.Run(host);
 
         Assert.Equal(0, exit);
         Assert.Equal(6, phase);
@@ -99,7 +84,7 @@ public sealed class WindowedDragTests
         Assert.Equal(home, card!.Transform.Position);
 
         // The held card's cream face shows down in the felt; once let go it is gone from there and home again.
-        static int Cream(Rl_Image image, Vector3 world, float scale, float height)
+        static int Cream(Screenshot image, Vector3 world, float scale, float height)
         {
             var count = 0;
             var cx = world.X * scale;
@@ -112,34 +97,15 @@ public sealed class WindowedDragTests
                 }
             return count;
         }
-        using (var shot = Rl_Image.Load(heldShot))
+        using (var shot = Screenshot.Load(heldShot))
         {
             Assert.True(Cream(shot, held, scale, height) > 150, "the held card is drawn where the mouse took it");
             Assert.True(Cream(shot, home, scale, height) < 60, "its place in the column is bare");
         }
-        using (var shot = Rl_Image.Load(backShot))
+        using (var shot = Screenshot.Load(backShot))
         {
             Assert.True(Cream(shot, held, scale, height) < 10, "nothing is left in the felt");
             Assert.True(Cream(shot, home, scale, height) > 150, "the card is back in its column");
         }
-    }
-
-    /// <summary>A screenshot read back for pixel checks.</summary>
-    private sealed class Rl_Image : IDisposable
-    {
-        private Raylib_cs.Image image;
-
-        private Rl_Image(Raylib_cs.Image image) => this.image = image;
-
-        public static Rl_Image Load(string path)
-        {
-            Assert.True(File.Exists(path), path + " was not written");
-            return new Rl_Image(Rl.LoadImage(path));
-        }
-
-        public Raylib_cs.Color At(int x, int y) =>
-            x < 0 || y < 0 || x >= image.Width || y >= image.Height ? default : Rl.GetImageColor(image, x, y);
-
-        public void Dispose() => Rl.UnloadImage(image);
     }
 }

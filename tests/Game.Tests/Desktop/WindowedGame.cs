@@ -1,0 +1,79 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Raylib;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Game.Tests.Desktop;
+
+/// <summary>A test that opens a real window: skipped, not failed, on a machine without a display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+    }
+}
+
+/// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
+internal static class WindowedGame
+{
+    public static GameHostOptions Options(string saveFolder, Action<World> everyFrame)
+    {
+        var game = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: saveFolder);
+        var configure = game.Configure!;
+        return new GameHostOptions
+        {
+            DataRoot = game.DataRoot,
+            BeforeFirstSceneLoad = game.BeforeFirstSceneLoad,
+            FirstScene = game.FirstScene,
+            Configure = w =>
+            {
+                configure(w);
+                w.AddPhaseHook(FramePhase.Late, () => everyFrame(w));
+            },
+        };
+    }
+
+    /// <summary>Runs the window until the game quits, then switches the logger back on (start-up turns it off).</summary>
+    public static int Run(RaylibHost host)
+    {
+        try { return host.Run(); }
+        finally
+        {
+            host.Dispose();
+            Engine.Diagnostics.Log.Enabled = true;
+        }
+    }
+}
+
+/// <summary>A screenshot read back for pixel checks.</summary>
+internal sealed class Screenshot : IDisposable
+{
+    private Raylib_cs.Image image;
+
+    private Screenshot(Raylib_cs.Image image) => this.image = image;
+
+    public static Screenshot Load(string path)
+    {
+        Assert.True(File.Exists(path), path + " was not written");
+        return new Screenshot(Rl.LoadImage(path));
+    }
+
+    public int Width => image.Width;
+    public int Height => image.Height;
+
+    public Raylib_cs.Color At(int x, int y) =>
+        x < 0 || y < 0 || x >= image.Width || y >= image.Height ? default : Rl.GetImageColor(image, x, y);
+
+    /// <summary>How many sampled pixels (every <paramref name="step"/>th on both axes) match.</summary>
+    public int Count(Func<Raylib_cs.Color, bool> match, int step = 2)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y += step)
+            for (var x = 0; x < image.Width; x += step)
+                if (match(Rl.GetImageColor(image, x, y))) n++;
+        return n;
+    }
+
+    public void Dispose() => Rl.UnloadImage(image);
+}
