@@ -126,6 +126,12 @@ internal static class StoreValueCodec
     {
         value = default!;
         if (entry.Tag != TagOf(typeof(T))) return false;
+        if (typeof(T) == typeof(string))
+        {
+            if (!TryDecodeUtf8String(entry, out var utf8)) return false;
+            value = (T)(object?)(utf8 is { } text ? System.Text.Encoding.UTF8.GetString(text.Span) : null)!;
+            return true;
+        }
         try
         {
             value = JsonSerializer.Deserialize<T>(entry.Value.Span, Options)!;
@@ -146,6 +152,14 @@ internal static class StoreValueCodec
     {
         utf8 = null;
         if (entry.Tag != TagOf(typeof(string))) return false;
+        // The value was checked as JSON when its file was read (or written by this codec): a plain string
+        // is unescaped here directly, and only a \u escape takes the reader's way.
+        if (entry.Value.Span is [(byte)'"', .., (byte)'"'] && TryUnescape(entry.Value[1..^1], out var direct))
+        {
+            if (!System.Text.Unicode.Utf8.IsValid(direct.Span)) return false;
+            utf8 = direct;
+            return true;
+        }
         try
         {
             var reader = new Utf8JsonReader(entry.Value.Span);
@@ -174,5 +188,50 @@ internal static class StoreValueCodec
         {
             return false;
         }
+    }
+
+    private static readonly SearchValues<byte> Backslash = SearchValues.Create("\\"u8);
+
+    /// <summary>The content of a JSON string unescaped; false when it holds a \u escape or anything unexpected.</summary>
+    private static bool TryUnescape(ReadOnlyMemory<byte> content, out ReadOnlyMemory<byte> text)
+    {
+        var span = content.Span;
+        var first = span.IndexOfAny(Backslash);
+        if (first < 0)
+        {
+            text = content;
+            return true;
+        }
+        text = default;
+        var output = new byte[span.Length];
+        span[..first].CopyTo(output);
+        var n = first;
+        var i = first;
+        while (i < span.Length)
+        {
+            if (i + 1 >= span.Length) return false;
+            byte c = span[i + 1] switch
+            {
+                (byte)'"' => (byte)'"',
+                (byte)'\\' => (byte)'\\',
+                (byte)'/' => (byte)'/',
+                (byte)'b' => (byte)'\b',
+                (byte)'f' => (byte)'\f',
+                (byte)'n' => (byte)'\n',
+                (byte)'r' => (byte)'\r',
+                (byte)'t' => (byte)'\t',
+                _ => 0,
+            };
+            if (c == 0) return false;
+            output[n++] = c;
+            i += 2;
+            var run = span[i..].IndexOfAny(Backslash);
+            if (run < 0) run = span.Length - i;
+            span.Slice(i, run).CopyTo(output.AsSpan(n));
+            n += run;
+            i += run;
+        }
+        text = output.AsMemory(0, n);
+        return true;
     }
 }
