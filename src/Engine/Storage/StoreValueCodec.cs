@@ -79,21 +79,59 @@ internal static class StoreValueCodec
     }
 
     /// <summary>A string entry from the string's UTF-8 bytes, which must be valid UTF-8.</summary>
+    /// <remarks>
+    /// Escaped by hand: only the quote, the backslash and control characters need it, and a saved game
+    /// runs to megabytes of JSON text whose quit-time save must stay quick.
+    /// </remarks>
     public static StoreEntry EncodeUtf8String(ReadOnlySpan<byte> utf8)
     {
-        var buffer = new ArrayBufferWriter<byte>(utf8.Length + utf8.Length / 8 + 64);
-        var start = 0;
-        var end = 0;
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        ReadOnlySpan<byte> head = "{\"type\":\"string\",\"value\":\""u8;
+        // Counting runs vectorised; compact JSON text holds no control characters, so the slow count is rare.
+        var extra = utf8.Count((byte)'"') + utf8.Count((byte)'\\');
+        if (utf8.IndexOfAnyInRange((byte)0, (byte)0x1F) >= 0)
+            foreach (var b in utf8)
+                if (b < 0x20) extra += b is (byte)'\n' or (byte)'\r' or (byte)'\t' ? 1 : 5;
+        var bytes = new byte[head.Length + utf8.Length + extra + 2];
+        head.CopyTo(bytes);
+        var o = head.Length;
+        var start = o - 1; // the value's opening quote
+        if (extra == 0)
         {
-            BeginEntry(writer, TagOf(typeof(string)), buffer, out start);
-            writer.WriteStringValue(utf8);
-            writer.Flush();
-            end = buffer.WrittenCount;
-            writer.WriteEndObject();
+            utf8.CopyTo(bytes.AsSpan(o));
+            o += utf8.Length;
         }
-        return new StoreEntry(TagOf(typeof(string)), buffer.WrittenMemory, buffer.WrittenMemory[start..end]);
+        else
+        {
+            foreach (var b in utf8)
+            {
+                if (b >= 0x20 && b != (byte)'"' && b != (byte)'\\')
+                {
+                    bytes[o++] = b;
+                    continue;
+                }
+                bytes[o++] = (byte)'\\';
+                switch (b)
+                {
+                    case (byte)'"': bytes[o++] = (byte)'"'; break;
+                    case (byte)'\\': bytes[o++] = (byte)'\\'; break;
+                    case (byte)'\n': bytes[o++] = (byte)'n'; break;
+                    case (byte)'\r': bytes[o++] = (byte)'r'; break;
+                    case (byte)'\t': bytes[o++] = (byte)'t'; break;
+                    default:
+                        bytes[o++] = (byte)'u'; bytes[o++] = (byte)'0'; bytes[o++] = (byte)'0';
+                        bytes[o++] = Hex[b >> 4]; bytes[o++] = Hex[b & 0xF];
+                        break;
+                }
+            }
+        }
+        bytes[o++] = (byte)'"';
+        var end = o;
+        bytes[o++] = (byte)'}';
+        var json = new ReadOnlyMemory<byte>(bytes, 0, o);
+        return new StoreEntry(TagOf(typeof(string)), json, json[start..end]);
     }
+
+    private static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;
 
     private static StoreEntry Build<TState>(string tag, int capacity, TState state, Action<Utf8JsonWriter, TState> writeValue)
     {
