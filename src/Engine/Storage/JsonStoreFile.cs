@@ -70,8 +70,7 @@ internal sealed class JsonStoreFile
     /// </summary>
     public void Write(StoreEntries newEntries, Action<string>? beforeCommit)
     {
-        var buffer = Serialize(newEntries);
-        var bytes = buffer.WrittenSpan;
+        var segments = Serialize(newEntries, out var length);
         var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
@@ -82,10 +81,10 @@ internal sealed class JsonStoreFile
                        Access = FileAccess.Write,
                        Share = FileShare.None,
                        BufferSize = 0,
-                       PreallocationSize = bytes.Length,
+                       PreallocationSize = length,
                    }))
             {
-                stream.Write(bytes);
+                foreach (var segment in segments) stream.Write(segment.Span);
                 stream.Flush(flushToDisk: true);
             }
             beforeCommit?.Invoke(temp);
@@ -99,7 +98,7 @@ internal sealed class JsonStoreFile
             throw;
         }
         entries = newEntries;
-        stamp = new FileStamp(new FileInfo(path), bytes[..Math.Min(PrefixLength, bytes.Length)].ToArray());
+        stamp = new FileStamp(new FileInfo(path), Prefix(segments));
     }
 
     public void Forget()
@@ -253,26 +252,63 @@ internal sealed class JsonStoreFile
 
     // Compact: a saved game in progress can run to megabytes, and the quit that writes it must stay quick.
     // Each entry is copied as it was encoded; nothing is parsed or escaped again.
-    private static ArrayBufferWriter<byte> Serialize(StoreEntries entries)
+    /// <summary>
+    /// The file as a list of byte runs: the small framing made here, and each entry's own encoded bytes as
+    /// they are, so a large value is written from where it lies instead of being copied into one buffer.
+    /// </summary>
+    private static List<ReadOnlyMemory<byte>> Serialize(StoreEntries entries, out int length)
     {
-        var capacity = 256;
-        foreach (var (key, entry) in entries) capacity += entry.Json.Length + key.Length * 6 + 4;
-        var buffer = new ArrayBufferWriter<byte>(capacity);
-        using (var writer = new Utf8JsonWriter(buffer, StoreValueCodec.WriterOptions))
+        var segments = new List<ReadOnlyMemory<byte>>(entries.Count * 2 + 2);
+        var framing = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(framing, StoreValueCodec.WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
             writer.WriteString("revision", Guid.NewGuid().ToString("N"));
-            writer.WriteStartObject("entries");
-            foreach (var (key, entry) in entries)
-            {
-                writer.WritePropertyName(key);
-                writer.WriteRawValue(entry.Json.Span, skipInputValidation: true);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            writer.WritePropertyName("entries");
+            writer.Flush();
         }
-        return buffer;
+        framing.Write("{"u8);
+        var first = true;
+        foreach (var (key, entry) in entries)
+        {
+            if (!first) framing.Write(","u8);
+            first = false;
+            framing.Write(JsonEncodedText.Encode(key, StoreValueCodec.WriterOptions.Encoder).EncodedUtf8Bytes is var name ? QuotedName(name) : default);
+            segments.Add(framing.WrittenMemory.ToArray());
+            segments.Add(entry.Json);
+            framing.ResetWrittenCount();
+        }
+        framing.Write("}}"u8);
+        segments.Add(framing.WrittenMemory.ToArray());
+        length = 0;
+        foreach (var segment in segments) length += segment.Length;
+        return segments;
+    }
+
+    private static ReadOnlySpan<byte> QuotedName(ReadOnlySpan<byte> encodedName)
+    {
+        var quoted = new byte[encodedName.Length + 3];
+        quoted[0] = (byte)'"';
+        encodedName.CopyTo(quoted.AsSpan(1));
+        quoted[^2] = (byte)'"';
+        quoted[^1] = (byte)':';
+        return quoted;
+    }
+
+    /// <summary>The first bytes of the file, which carry its revision, for the cache's stamp.</summary>
+    private static byte[] Prefix(List<ReadOnlyMemory<byte>> segments)
+    {
+        var prefix = new List<byte>(PrefixLength);
+        foreach (var segment in segments)
+        {
+            foreach (var b in segment.Span)
+            {
+                if (prefix.Count == PrefixLength) return prefix.ToArray();
+                prefix.Add(b);
+            }
+        }
+        return prefix.ToArray();
     }
 
     /// <summary>Renames the damaged file to a name not used before, so its bytes stay for whoever looks.</summary>

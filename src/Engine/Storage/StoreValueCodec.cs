@@ -102,26 +102,33 @@ internal static class StoreValueCodec
         }
         else
         {
-            foreach (var b in utf8)
+            var dst = bytes.AsSpan();
+            while (utf8.Length > 0)
             {
-                if (b >= 0x20 && b != (byte)'"' && b != (byte)'\\')
+                var i = utf8.IndexOfAny(Escaped);
+                if (i < 0)
                 {
-                    bytes[o++] = b;
-                    continue;
+                    utf8.CopyTo(dst[o..]);
+                    o += utf8.Length;
+                    break;
                 }
-                bytes[o++] = (byte)'\\';
+                utf8[..i].CopyTo(dst[o..]);
+                o += i;
+                var b = utf8[i];
+                dst[o++] = (byte)'\\';
                 switch (b)
                 {
-                    case (byte)'"': bytes[o++] = (byte)'"'; break;
-                    case (byte)'\\': bytes[o++] = (byte)'\\'; break;
-                    case (byte)'\n': bytes[o++] = (byte)'n'; break;
-                    case (byte)'\r': bytes[o++] = (byte)'r'; break;
-                    case (byte)'\t': bytes[o++] = (byte)'t'; break;
+                    case (byte)'"': dst[o++] = (byte)'"'; break;
+                    case (byte)'\\': dst[o++] = (byte)'\\'; break;
+                    case (byte)'\n': dst[o++] = (byte)'n'; break;
+                    case (byte)'\r': dst[o++] = (byte)'r'; break;
+                    case (byte)'\t': dst[o++] = (byte)'t'; break;
                     default:
-                        bytes[o++] = (byte)'u'; bytes[o++] = (byte)'0'; bytes[o++] = (byte)'0';
-                        bytes[o++] = Hex[b >> 4]; bytes[o++] = Hex[b & 0xF];
+                        dst[o++] = (byte)'u'; dst[o++] = (byte)'0'; dst[o++] = (byte)'0';
+                        dst[o++] = Hex[b >> 4]; dst[o++] = Hex[b & 0xF];
                         break;
                 }
+                utf8 = utf8[(i + 1)..];
             }
         }
         bytes[o++] = (byte)'"';
@@ -132,6 +139,9 @@ internal static class StoreValueCodec
     }
 
     private static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;
+
+    private static readonly System.Buffers.SearchValues<byte> Escaped = System.Buffers.SearchValues.Create(
+        [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, (byte)'"', (byte)'\\']);
 
     private static StoreEntry Build<TState>(string tag, int capacity, TState state, Action<Utf8JsonWriter, TState> writeValue)
     {
