@@ -179,7 +179,8 @@ public class MasterManagerTests
 
         Assert.Empty(log.Entries);
         Assert.Equal([Lang.En, Lang.Ja], master.textSOs.Select(t => t.lang));
-        Assert.Empty(master.GetConstellationList());
+        Assert.Equal(88, master.GetConstellationList().Count);
+        Assert.Equal("orion", master.GetConstellationList()[0].id);
         Assert.Equal([0, 0, 0], new[] { 1, 2, 3 }.Select(id => master.getCard(id).needStar));
         Assert.Equal([0, 0, 0], new[] { 1, 2, 3 }.Select(id => master.GetBg(id).needStar));
         Assert.Equal("Fonts/VL-Gothic-Regular", master.GetFont(Lang.En)!.Key);
