@@ -87,21 +87,3 @@ public sealed class Canvas
 
 }
 
-/// <summary>Signed distances of simple shapes (negative inside).</summary>
-public static class Sdf
-{
-    public static float RoundRect(float x, float y, float cx, float cy, float hw, float hh, float r)
-    {
-        var qx = MathF.Abs(x - cx) - (hw - r);
-        var qy = MathF.Abs(y - cy) - (hh - r);
-        var ox = MathF.Max(qx, 0f);
-        var oy = MathF.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    }
-
-    public static float Circle(float x, float y, float cx, float cy, float r) =>
-        MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    /// <summary>Coverage of a point against a distance: 1 inside, 0 outside.</summary>
-    public static float Inside(float d) => d <= 0f ? 1f : 0f;
-}

@@ -1,4 +1,5 @@
 using Tarnwick.ArtGen;
+using Tarnwick.Tools;
 
 // Writes the shared UI pictures into data/. Run from the repository root:
 //   dotnet run --project tools/ArtGen
