@@ -110,17 +110,16 @@ internal static class SavedGameCheck
     private static void ReadRoot(ref Utf8JsonReader r, ref Scan scan)
     {
         Next(ref r, JsonTokenType.StartObject);
-        var once = 0u;
-        while (NextProperty(ref r))
+        var fields = new FieldCursor(RootFields);
+        while (fields.Next(ref r, out var field))
         {
-            if (r.ValueTextEquals("IsCountable"u8)) { Once(ref once, 1, ref r); ReadBool(ref r); }
-            else if (r.ValueTextEquals("AvailableUndoCounts"u8)) { Once(ref once, 2, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("Score"u8)) { Once(ref once, 3, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("Steps"u8)) { Once(ref once, 4, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("Time"u8)) { Once(ref once, 5, ref r); ReadInt(ref r); }
-            else if (r.ValueTextEquals("States"u8)) { Once(ref once, 6, ref r); ReadStates(ref r, ref scan); }
-            else if (r.ValueTextEquals("CardsNums"u8)) { Once(ref once, 7, ref r); scan.DealProblem = ReadDeal(ref r); }
-            else r.Skip();
+            switch (field)
+            {
+                case 0: ReadBool(ref r); break;
+                case 1 or 2 or 3 or 4: ReadInt(ref r); break;
+                case 5: ReadStates(ref r, ref scan); break;
+                default: scan.DealProblem = ReadDeal(ref r); break;
+            }
         }
         // Anything after the record but white space fails here, as it fails the serialiser.
         if (r.Read()) throw Unexpected(ref r);
@@ -138,13 +137,12 @@ internal static class SavedGameCheck
                 continue;
             }
             ExpectCurrent(ref r, JsonTokenType.StartObject);
-            var once = 0u;
             var decks = false;
-            while (NextProperty(ref r))
+            var fields = new FieldCursor(SnapshotFields);
+            while (fields.Next(ref r, out var field))
             {
-                if (r.ValueTextEquals("score"u8)) { Once(ref once, 1, ref r); ReadInt(ref r); }
-                else if (r.ValueTextEquals("DecksRecord"u8)) { Once(ref once, 2, ref r); decks = ReadDecks(ref r, ref scan); }
-                else r.Skip();
+                if (field == 0) ReadInt(ref r);
+                else decks = ReadDecks(ref r, ref scan);
             }
             if (!decks) scan.Newest.Fail("its piles cannot be walked");
             scan.Newest.Finish();
@@ -164,15 +162,9 @@ internal static class SavedGameCheck
                 continue;
             }
             ExpectCurrent(ref r, JsonTokenType.StartObject);
-            var once = 0u;
-            while (NextProperty(ref r))
+            var fields = new FieldCursor(DeckFields);
+            while (fields.Next(ref r, out _))
             {
-                if (!r.ValueTextEquals("CardsRecord"u8))
-                {
-                    r.Skip();
-                    continue;
-                }
-                Once(ref once, 1, ref r);
                 if (!ArrayOrNull(ref r))
                 {
                     whole = false;
@@ -196,6 +188,16 @@ internal static class SavedGameCheck
         "SiblingIndex"u8.ToArray(), "DeckName"u8.ToArray(), "Position"u8.ToArray(),
     ];
 
+    private static readonly byte[][] RootFields =
+    [
+        "IsCountable"u8.ToArray(), "AvailableUndoCounts"u8.ToArray(), "Score"u8.ToArray(), "Steps"u8.ToArray(),
+        "Time"u8.ToArray(), "States"u8.ToArray(), "CardsNums"u8.ToArray(),
+    ];
+
+    private static readonly byte[][] SnapshotFields = ["score"u8.ToArray(), "DecksRecord"u8.ToArray()];
+
+    private static readonly byte[][] DeckFields = ["CardsRecord"u8.ToArray()];
+
     private static readonly byte[][] PositionFields = ["x"u8.ToArray(), "y"u8.ToArray(), "z"u8.ToArray()];
 
     private static void ReadCard(ref Utf8JsonReader r, ref Scan scan)
@@ -204,18 +206,9 @@ internal static class SavedGameCheck
         int type = 0, number = 0, rank = 0, status = 0, color = 0;
         var pile = SnapshotTally.NoPile; // an absent name reads as the empty default
         string? unknown = null;
-        var once = 0u;
-        var expected = 0;
-        while (NextProperty(ref r))
+        var fields = new FieldCursor(CardFields);
+        while (fields.Next(ref r, out var field))
         {
-            var field = FieldOf(ref r, CardFields, expected);
-            if (field < 0)
-            {
-                r.Skip();
-                continue;
-            }
-            Once(ref once, field, ref r);
-            expected = field + 1;
             switch (field)
             {
                 case 0: type = ReadInt(ref r); break;
@@ -232,13 +225,41 @@ internal static class SavedGameCheck
         scan.Newest.Add(number, type, rank, status, color, pile, unknown);
     }
 
-    /// <summary>The index of the current property name among the fields, or -1; the expected one is tried first.</summary>
-    private static int FieldOf(ref Utf8JsonReader r, byte[][] fields, int expected)
+    /// <summary>
+    /// Walks the known fields of one object: unknown fields are skipped, a field given twice is an error,
+    /// and the field after the last one found is tried first, since a saved record keeps its order.
+    /// </summary>
+    private struct FieldCursor(byte[][] fields)
     {
-        if (expected < fields.Length && r.ValueTextEquals(fields[expected])) return expected;
-        for (var i = 0; i < fields.Length; i++)
-            if (i != expected && r.ValueTextEquals(fields[i])) return i;
-        return -1;
+        private uint seen;
+        private int expected;
+
+        /// <summary>Moves to the next known field's value; false at the end of the object.</summary>
+        public bool Next(ref Utf8JsonReader r, out int field)
+        {
+            while (NextProperty(ref r))
+            {
+                field = IndexOf(ref r);
+                if (field < 0)
+                {
+                    r.Skip();
+                    continue;
+                }
+                Once(ref seen, field, ref r);
+                expected = field + 1;
+                return true;
+            }
+            field = -1;
+            return false;
+        }
+
+        private readonly int IndexOf(ref Utf8JsonReader r)
+        {
+            if (expected < fields.Length && r.ValueTextEquals(fields[expected])) return expected;
+            for (var i = 0; i < fields.Length; i++)
+                if (i != expected && r.ValueTextEquals(fields[i])) return i;
+            return -1;
+        }
     }
 
     private static int ReadPile(ref Utf8JsonReader r, ref Scan scan, out string? unknown)
@@ -264,20 +285,8 @@ internal static class SavedGameCheck
     private static void ReadPosition(ref Utf8JsonReader r)
     {
         Next(ref r, JsonTokenType.StartObject);
-        var once = 0u;
-        var expected = 0;
-        while (NextProperty(ref r))
-        {
-            var field = FieldOf(ref r, PositionFields, expected);
-            if (field < 0)
-            {
-                r.Skip();
-                continue;
-            }
-            Once(ref once, field, ref r);
-            expected = field + 1;
-            ReadFloat(ref r);
-        }
+        var fields = new FieldCursor(PositionFields);
+        while (fields.Next(ref r, out _)) ReadFloat(ref r);
     }
 
     private static string? ReadDeal(ref Utf8JsonReader r)
