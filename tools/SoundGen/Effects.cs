@@ -50,9 +50,7 @@ internal static class Effects
         AddNoise(track, 0, 0.02, rng, 0.35, t => Math.Exp(-t / 0.0018), _ => 3500, 0.7, Svf.Mode.Low);
         var soft = new OnePole(5000);
         track.Process(soft.Low);
-        track.FadeEdges(0.0004, 0.015);
-        track.Normalize(0.42);
-        return track;
+        return Finish(track, 0.42, edges: (0.0004, 0.015));
     }
 
     /// <summary>Two muted thuds, the second a little lower and softer.</summary>
@@ -73,9 +71,7 @@ internal static class Effects
         }
         var muffle = new Svf();
         track.Process(x => muffle.Step(x, 900, 0.6, Svf.Mode.Low));
-        track.FadeEdges(0.001, 0.03);
-        track.Normalize(0.6);
-        return track;
+        return Finish(track, 0.6, edges: (0.001, 0.03));
     }
 
     /// <summary>A card slid off the stock: a papery noise sweep ending in a light flick.</summary>
@@ -90,9 +86,7 @@ internal static class Effects
         AddNoise(track, 0.088, 0.03, rng, 0.9, t => Env.Rise(t / 0.0008) * Math.Exp(-t / 0.004), _ => 3200, 1.6, Svf.Mode.Band);
         var lowCut = new OnePole(700);
         track.Process(lowCut.High);
-        track.FadeEdges(0.001, 0.012);
-        track.Normalize(0.5);
-        return track;
+        return Finish(track, 0.5, edges: (0.001, 0.012));
     }
 
     /// <summary>Note n of the rising C major scale from C5, a soft piano of 0.8 s.</summary>
@@ -105,11 +99,7 @@ internal static class Effects
         track.AddVoice(0, 0.8, 1.0, t => Voices.Piano(f, t, 0.8));
         // The hammer's felt: a tiny dull knock under the note.
         AddNoise(track, 0, 0.02, rng, 0.08, t => Math.Exp(-t / 0.003), _ => 1800, 0.7, Svf.Mode.Low);
-        var room = new Reverb(0.7, 0.45, 0.18);
-        track.Process(room.Step);
-        track.FadeEdges(0.0005, 0.05);
-        track.Normalize(0.62);
-        return track;
+        return Finish(track, 0.62, edges: (0.0005, 0.05), room: new Reverb(0.7, 0.45, 0.18));
     }
 
     /// <summary>A bright music-box jingle over C F G C, 2.88 s, made to loop.</summary>
@@ -138,10 +128,7 @@ internal static class Effects
                 track.AddVoice(barStart, 4 * step + 0.3, 0.09, t => Voices.Pad(fc, t) * Env.AttackRelease(t, 0.06, 4 * step + 0.3, 0.3));
             }
         }
-        var room = new Reverb(0.76, 0.4, 0.22);
-        track.Process(room.Step);
-        track.Normalize(0.58);
-        return track;
+        return Finish(track, 0.58, room: new Reverb(0.76, 0.4, 0.22));
     }
 
     /// <summary>A gentle falling phrase in A minor over Am F Dm E, 4.8 s, made to loop.</summary>
@@ -171,10 +158,7 @@ internal static class Effects
         }
         var soft = new OnePole(3200);
         track.Process(soft.Low);
-        var room = new Reverb(0.8, 0.45, 0.3);
-        track.Process(room.Step);
-        track.Normalize(0.5);
-        return track;
+        return Finish(track, 0.5, room: new Reverb(0.8, 0.45, 0.3));
     }
 
     /// <summary>A soft chime on E6 with a faint octave.</summary>
@@ -184,11 +168,7 @@ internal static class Effects
         var f = Pitch.Hz(88);
         track.AddVoice(0, 0.75, 1.0, t => Voices.Bell(f, t, 0.32, attack: 0.004));
         track.AddVoice(0.012, 0.5, 0.12, t => Voices.Bell(2 * f, t, 0.15, attack: 0.004));
-        var room = new Reverb(0.72, 0.5, 0.2);
-        track.Process(room.Step);
-        track.FadeEdges(0.0005, 0.12);
-        track.Normalize(0.45);
-        return track;
+        return Finish(track, 0.45, edges: (0.0005, 0.12), room: new Reverb(0.72, 0.5, 0.2));
     }
 
     /// <summary>A shimmer of four voices gliding up two octaves, its tremolo quickening, about 1 s.</summary>
@@ -219,11 +199,7 @@ internal static class Effects
             var swell = Math.Pow(Math.Min(1, t / 0.92), 1.6);
             track.Samples[i] *= swell * Env.Rise((length - t) / 0.12);
         }
-        var room = new Reverb(0.7, 0.4, 0.15);
-        track.Process(room.Step);
-        track.FadeEdges(0.001, 0.02);
-        track.Normalize(0.55);
-        return track;
+        return Finish(track, 0.55, edges: (0.001, 0.02), room: new Reverb(0.7, 0.4, 0.15));
     }
 
     /// <summary>A rising D major arpeggio of chimes with sparkles over a soft pad, about 1.8 s.</summary>
@@ -251,11 +227,7 @@ internal static class Effects
             var f = Pitch.Hz(m);
             track.AddVoice(0, length, 0.14, t => Voices.Pad(f, t) * Env.AttackRelease(t, 0.35, length, 0.9));
         }
-        var room = new Reverb(0.8, 0.4, 0.3);
-        track.Process(room.Step);
-        track.FadeEdges(0.001, 0.2);
-        track.Normalize(0.6);
-        return track;
+        return Finish(track, 0.6, edges: (0.001, 0.2), room: new Reverb(0.8, 0.4, 0.3));
     }
 
     /// <summary>A whoosh: noise through a resonant band that sweeps up and then eases back.</summary>
@@ -269,9 +241,7 @@ internal static class Effects
             t => t < 0.3 ? 380 * Math.Pow(9.0, t / 0.3) : 3420 - 1400 * Math.Min(1, (t - 0.3) / 0.3), 1.3, Svf.Mode.Band);
         AddNoise(track, 0, length, rng, 0.35,
             t => t < 0.24 ? t / 0.24 : Math.Exp(-(t - 0.24) / 0.07), _ => 500, 0.7, Svf.Mode.Low);
-        track.FadeEdges(0.002, 0.03);
-        track.Normalize(0.55);
-        return track;
+        return Finish(track, 0.55, edges: (0.002, 0.03));
     }
 
     /// <summary>A twinkle: four quick high chimes and a light rising shimmer.</summary>
@@ -291,11 +261,7 @@ internal static class Effects
             phase += TwoPi * (2200 * Math.Pow(2, t / 0.35)) / Track.Rate;
             return Math.Sin(phase) * (0.5 + 0.5 * Math.Sin(TwoPi * 28 * t)) * Env.AttackRelease(t, 0.03, 0.35, 0.15);
         });
-        var room = new Reverb(0.78, 0.4, 0.28);
-        track.Process(room.Step);
-        track.FadeEdges(0.0005, 0.15);
-        track.Normalize(0.5);
-        return track;
+        return Finish(track, 0.5, edges: (0.0005, 0.15), room: new Reverb(0.78, 0.4, 0.28));
     }
 
     /// <summary>
@@ -342,6 +308,15 @@ internal static class Effects
         track.SoftClip(2.5);
         if (!looping) track.FadeEdges(0.001, 0.03);
         track.Normalize(looping ? 0.42 : 0.45);
+        return track;
+    }
+
+    /// <summary>The common end of a clip: optional room reverb, optional edge fades, then the peak level.</summary>
+    private static Track Finish(Track track, double peak, (double In, double Out)? edges = null, Reverb? room = null)
+    {
+        if (room is not null) track.Process(room.Step);
+        if (edges is { } e) track.FadeEdges(e.In, e.Out);
+        track.Normalize(peak);
         return track;
     }
 }
