@@ -4,33 +4,8 @@ using System.IO.Compression;
 namespace Tarnwick.ArtGen;
 
 /// <summary>A straight-alpha RGBA canvas written as PNG (row 0 at the top).</summary>
-public sealed class Canvas
+public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
 {
-    public Canvas(int width, int height)
-    {
-        Width = width;
-        Height = height;
-        Pixels = new float[width * height * 4];
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-    public float[] Pixels { get; }
-
-    /// <summary>Blends a colour over pixel (x, y) with coverage a.</summary>
-    public void Blend(int x, int y, float r, float g, float b, float a)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height || a <= 0f) return;
-        var i = (y * Width + x) * 4;
-        var da = Pixels[i + 3];
-        var oa = a + da * (1 - a);
-        if (oa <= 0f) return;
-        Pixels[i] = (r * a + Pixels[i] * da * (1 - a)) / oa;
-        Pixels[i + 1] = (g * a + Pixels[i + 1] * da * (1 - a)) / oa;
-        Pixels[i + 2] = (b * a + Pixels[i + 2] * da * (1 - a)) / oa;
-        Pixels[i + 3] = oa;
-    }
-
     /// <summary>Fills by a coverage function evaluated at each pixel centre (4x4 supersampled).</summary>
     public void Fill(Func<float, float, float> coverage, float r, float g, float b, float a = 1f)
     {

@@ -1,36 +1,13 @@
+using Tarnwick.Tools;
 using System.IO.Compression;
 
 namespace Tarnwick.Tools.CardGen;
 
 /// <summary>A straight-alpha RGBA canvas (row 0 at the top) written as PNG.</summary>
-public sealed class Canvas
+public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
 {
-    public Canvas(int width, int height)
-    {
-        Width = width;
-        Height = height;
-        Pixels = new float[width * height * 4];
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-    public float[] Pixels { get; }
-
     /// <summary>Blends a colour over pixel (x, y) with coverage a (source-over, straight alpha).</summary>
-    public void Blend(int x, int y, Rgb c, float a)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height || a <= 0f) return;
-        a = MathF.Min(a, 1f);
-        var i = (y * Width + x) * 4;
-        var da = Pixels[i + 3];
-        var oa = a + da * (1 - a);
-        if (oa <= 0f) return;
-        var keep = da * (1 - a);
-        Pixels[i] = (c.R * a + Pixels[i] * keep) / oa;
-        Pixels[i + 1] = (c.G * a + Pixels[i + 1] * keep) / oa;
-        Pixels[i + 2] = (c.B * a + Pixels[i + 2] * keep) / oa;
-        Pixels[i + 3] = oa;
-    }
+    public void Blend(int x, int y, Rgb c, float a) => Blend(x, y, c.R, c.G, c.B, a);
 
     /// <summary>Blends a per-pixel coverage mask (same size as the canvas) in one colour.</summary>
     public void FillMask(float[] mask, Rgb c, float alpha = 1f)
