@@ -1,0 +1,150 @@
+using System.IO.Compression;
+
+namespace Tarnwick.Tools.SkyArt;
+
+/// <summary>A colour with channels in 0..1.</summary>
+public readonly record struct Rgb(float R, float G, float B)
+{
+    public static Rgb Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
+    public static Rgb Lerp(Rgb a, Rgb b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
+
+    public static readonly Rgb White = new(1f, 1f, 1f);
+}
+
+/// <summary>A straight-alpha RGBA canvas (row 0 at the top) written as PNG.</summary>
+public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
+{
+    public void Blend(int x, int y, Rgb c, float a) => Blend(x, y, c.R, c.G, c.B, a);
+
+    /// <summary>Sets pixel (x, y) outright, for pictures computed whole (sprites).</summary>
+    public void Set(int x, int y, Rgb c, float a)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = c.R;
+        Pixels[i + 1] = c.G;
+        Pixels[i + 2] = c.B;
+        Pixels[i + 3] = Math.Clamp(a, 0f, 1f);
+    }
+
+    /// <summary>Sets every pixel from a function of its centre (x + 0.5, y + 0.5).</summary>
+    public void Paint(Func<float, float, (Rgb Colour, float Alpha)> paint)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var (c, a) = paint(x + 0.5f, y + 0.5f);
+                Set(x, y, c, a);
+            }
+    }
+
+    /// <summary>Blends a smooth alpha field in one colour over the pixels of a box (clipped to the canvas).</summary>
+    public void BlendField(float x0, float y0, float x1, float y1, Func<float, float, float> alpha, Rgb c)
+    {
+        var xa = Math.Max(0, (int)MathF.Floor(x0));
+        var ya = Math.Max(0, (int)MathF.Floor(y0));
+        var xb = Math.Min(Width - 1, (int)MathF.Ceiling(x1));
+        var yb = Math.Min(Height - 1, (int)MathF.Ceiling(y1));
+        for (var y = ya; y <= yb; y++)
+            for (var x = xa; x <= xb; x++)
+                Blend(x, y, c, Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f));
+    }
+
+    /// <summary>Largest alpha on the canvas.</summary>
+    public float MaxAlpha()
+    {
+        var m = 0f;
+        for (var i = 3; i < Pixels.Length; i += 4) m = MathF.Max(m, Pixels[i]);
+        return m;
+    }
+
+    /// <summary>Writes the canvas as an 8-bit RGBA PNG and returns the file's size in bytes.</summary>
+    public long Save(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var file = File.Create(path))
+        {
+            file.Write(PngChunk.Signature);
+            var ihdr = new byte[13];
+            PngChunk.WriteBE(ihdr, 0, Width);
+            PngChunk.WriteBE(ihdr, 4, Height);
+            ihdr[8] = 8; // bit depth
+            ihdr[9] = 6; // RGBA
+            PngChunk.Write(file, "IHDR", ihdr);
+            using var ms = new MemoryStream();
+            using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(FilteredRows());
+            PngChunk.Write(file, "IDAT", ms.ToArray());
+            PngChunk.Write(file, "IEND", []);
+        }
+        return new FileInfo(path).Length;
+    }
+
+    private static byte Quantise(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>
+    /// 8-bit rows, each behind the PNG filter with the least sum of absolute differences. A fully transparent
+    /// pixel is written as all zero, so empty areas cost nothing whatever colour was left in them.
+    /// </summary>
+    private byte[] FilteredRows()
+    {
+        var stride = Width * 4;
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var trial = new byte[stride];
+        var best = new byte[stride];
+        var output = new byte[(stride + 1) * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            Array.Clear(cur);
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                var a = Quantise(Pixels[i + 3]);
+                if (a == 0) continue;
+                cur[x * 4] = Quantise(Pixels[i]);
+                cur[x * 4 + 1] = Quantise(Pixels[i + 1]);
+                cur[x * 4 + 2] = Quantise(Pixels[i + 2]);
+                cur[x * 4 + 3] = a;
+            }
+            var bestType = 0;
+            var bestScore = long.MaxValue;
+            for (var type = 0; type < 5; type++)
+            {
+                long score = 0;
+                for (var i = 0; i < stride; i++)
+                {
+                    int left = i >= 4 ? cur[i - 4] : 0, up = prev[i], corner = i >= 4 ? prev[i - 4] : 0;
+                    var guess = type switch
+                    {
+                        0 => 0,
+                        1 => left,
+                        2 => up,
+                        3 => (left + up) / 2,
+                        _ => Paeth(left, up, corner),
+                    };
+                    var v = (byte)(cur[i] - guess);
+                    trial[i] = v;
+                    score += v < 128 ? v : 256 - v;
+                }
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    bestType = type;
+                    (trial, best) = (best, trial);
+                }
+            }
+            output[y * (stride + 1)] = (byte)bestType;
+            Array.Copy(best, 0, output, y * (stride + 1) + 1, stride);
+            (prev, cur) = (cur, prev);
+        }
+        return output;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
