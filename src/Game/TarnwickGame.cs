@@ -28,7 +28,8 @@ public static class TarnwickGame
         FrameworkTemplates.Register(world, saveFolder);
         world.Scenes.Register(nameof(Scenes.Start), StartScene.Build);
         world.Scenes.Register(nameof(Scenes.Splash), _ => new GameObject("Splash").AddComponent<Splash>());
-        world.Scenes.Register(nameof(Scenes.Caldrin), CaldrinBootScene.Build, CaldrinBootScene.Preload(world));
+        Sky.CaldrinScene.Register(world);
+        world.Scenes.Register(nameof(Scenes.Caldrin), Sky.CaldrinScene.Build, Sky.CaldrinScene.Preload(world));
         world.Scenes.Register(nameof(Scenes.Solitaire), Solitaire.SolitaireScene.Build);
     }
 }

@@ -107,6 +107,12 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Stretches each particle along its motion: the quad reaches back from the particle to where it was
+    /// this many seconds ago (a streak, with the picture's right edge at the head). 0 draws square quads.
+    /// </summary>
+    public float StretchSeconds { get; set; }
+
     // ---- sub-emitter ----
 
     /// <summary>
@@ -530,11 +536,48 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
             if (half <= 0f) continue;
             var x = centre.X + v.X * ppu;
             var y = centre.Y + v.Y * ppu;
-            if (x + half < 0f || x - half > screen.X || y + half < 0f || y - half > screen.Y) continue;
             var color = colorCurve is null ? p.Color : p.Color * colorCurve.Evaluate(life);
+            if (StretchSeconds > 0f && p.Velocity.LengthSquared() > 1e-12f)
+            {
+                if (TryStreak(v, Vector3.TransformNormal(p.Velocity, toView) * StretchSeconds, half, ortho, orthoPpu, halfH, tan, near, centre, screen, out var q))
+                    list.AddQuad(texture, uvMin, uvMax, q.Bl, q.Tl, q.Tr, q.Br, color);
+                continue;
+            }
+            if (x + half < 0f || x - half > screen.X || y + half < 0f || y - half > screen.Y) continue;
             list.AddQuad(texture, uvMin, uvMax,
                 new Vector2(x - half, y - half), new Vector2(x - half, y + half),
                 new Vector2(x + half, y + half), new Vector2(x + half, y - half), color);
         }
+    }
+
+    private readonly record struct Streak(Vector2 Bl, Vector2 Tl, Vector2 Tr, Vector2 Br);
+
+    /// <summary>The quad from a particle's tail (where it was) to its head, <paramref name="half"/> pixels either side of its path.</summary>
+    private static bool TryStreak(Vector3 head, Vector3 travel, float half, bool ortho, float orthoPpu, float halfH, float tan,
+        float near, Vector2 centre, Vector2 screen, out Streak quad)
+    {
+        quad = default;
+        var tail = head - travel;
+        if (!ortho && tail.Z < near) tail = Vector3.Lerp(head, tail, (head.Z - near) / MathF.Max(1e-6f, head.Z - tail.Z));
+        Vector2 Project(Vector3 p)
+        {
+            var k = ortho ? orthoPpu : halfH / (p.Z * tan);
+            return new Vector2(centre.X + p.X * k, centre.Y + p.Y * k);
+        }
+        var h = Project(head);
+        var t = Project(tail);
+        var d = h - t;
+        var len = d.Length();
+        var dir = len > 1e-4f ? d / len : Vector2.UnitX;
+        // The head keeps the round end of a square particle.
+        h += dir * half;
+        var side = new Vector2(-dir.Y, dir.X) * half;
+        var minX = MathF.Min(h.X, t.X) - half;
+        var maxX = MathF.Max(h.X, t.X) + half;
+        var minY = MathF.Min(h.Y, t.Y) - half;
+        var maxY = MathF.Max(h.Y, t.Y) + half;
+        if (maxX < 0f || minX > screen.X || maxY < 0f || minY > screen.Y) return false;
+        quad = new Streak(t - side, t + side, h + side, h - side);
+        return true;
     }
 }

@@ -108,6 +108,8 @@ public sealed class RenderSystem
             if (!r.IsActiveAndEnabled || r.Sprite is null || r.Color.A <= 0f) continue;
             if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var depth = Vector3.Dot(r.Transform.Position - camPos, camFwd);
+            // A sprite wholly behind a perspective camera is dropped before sorting (a sky full of them).
+            if (!cam.Orthographic && depth < cam.NearClip && depth + r.BoundingRadius() < cam.NearClip) continue;
             scratch.Add((r, null, r.SortingOrder, depth));
         }
         foreach (var d in drawables)

@@ -28,4 +28,14 @@ public sealed class SpriteRenderer : Behaviour
         corners[2] = new Vector3(max.X, max.Y, 0);
         corners[3] = new Vector3(max.X, min.Y, 0);
     }
+
+    /// <summary>The distance from the pivot to the farthest corner in world units (an upper bound).</summary>
+    internal float BoundingRadius()
+    {
+        var s = Sprite!;
+        var size = Size ?? new Vector2(s.Rect.Width / s.PixelsPerUnit, s.Rect.Height / s.PixelsPerUnit);
+        var scale = Transform.LossyScale;
+        var k = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return size.Length() * k;
+    }
 }

@@ -77,6 +77,21 @@ public sealed class ResourceSystem
         return t;
     }
 
+    /// <summary>
+    /// Makes <paramref name="key"/> serve the files of <paramref name="fileKey"/>, so a picture kept in a
+    /// folder can also be known by a short name. A file key that does not exist logs a warning and adds
+    /// nothing; a key that already has files of its own keeps them.
+    /// </summary>
+    public bool Alias(string key, string fileKey)
+    {
+        if (!files.TryGetValue(fileKey, out var paths))
+        {
+            Log.Warning($"Resource alias has no files. [key={key}] [file={fileKey}]");
+            return false;
+        }
+        return files.TryAdd(key, paths);
+    }
+
     /// <summary>Puts an asset made in code under a key, as if it had been loaded.</summary>
     public void Add<T>(string key, T asset) where T : class => cache[(key, typeof(T))] = asset;
 

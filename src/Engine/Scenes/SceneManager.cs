@@ -83,7 +83,8 @@ public sealed class SceneManager
                 world.Resources.Preload(preload[op.loadedCount]);
                 op.loadedCount++;
             }
-            op.Progress = preload.Count == 0 ? 0.9f : 0.9f * op.loadedCount / preload.Count;
+            // Exactly 0.9 once everything is loaded: callers wait for "at least 0.9".
+            op.Progress = op.loadedCount >= preload.Count ? 0.9f : 0.9f * op.loadedCount / preload.Count;
             if (op.loadedCount < preload.Count || !op.AllowSceneActivation) continue;
             pending.Remove(op);
             var scene = Activate(op.Definition, op.Mode);

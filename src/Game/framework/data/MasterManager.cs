@@ -134,6 +134,9 @@ public sealed class MasterManager : SingletonComponent<MasterManager>
     /// <summary>The live constellation list, in unlock order.</summary>
     public List<ConstellationMaster> GetConstellationList() => constellationList;
 
+    /// <summary>Whether the table has a row of that id.</summary>
+    public bool HasConstellation(string id) => constellationMap.ContainsKey(id);
+
     /// <summary>The row of a constellation id from the table; any other id is a fault of the caller.</summary>
     public ConstellationMaster GetConstellation(string id) =>
         constellationMap.TryGetValue(id, out var row) ? row
