@@ -20,13 +20,13 @@ public static class ConstellationTemplates
     public const string STAR_SPRITE = "Sky/Sprites/star";
     public const string LINE_SPRITE = "Sky/Sprites/line";
     public const float FIGURE_SIZE = 14f;
-    public const float LINE_WIDTH = 0.22f;
+    public const float LINE_WIDTH = 0.3f;
     /// <summary>How far a line stops short of each star it joins.</summary>
-    public const float LINE_GAP = 0.32f;
+    public const float LINE_GAP = 0.4f;
     public const int LINE_ORDER = 5;
     public const int STAR_ORDER = 6;
     public static readonly Color StarColor = new(0.92f, 0.96f, 1f, 1f);
-    public static readonly Color LineColor = new(0.55f, 0.74f, 1f, 0.55f);
+    public static readonly Color LineColor = new(0.6f, 0.78f, 1f, 0.65f);
 
     /// <summary>Registers a template under the bare id of every figure file, and the picture alias of each.</summary>
     public static void Register(World world)
@@ -43,7 +43,7 @@ public static class ConstellationTemplates
     }
 
     /// <summary>Sprite size in units for a star of visual magnitude <paramref name="mag"/> in a figure.</summary>
-    public static float StarSize(double mag) => Math.Clamp(1.5f - 0.22f * (float)mag, 0.45f, 1.5f);
+    public static float StarSize(double mag) => Math.Clamp(3.1f - 0.45f * (float)mag, 1.0f, 3.2f);
 
     private static void Build(GameObject root, string figureKey)
     {

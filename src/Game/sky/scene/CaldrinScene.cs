@@ -116,7 +116,7 @@ public static class CaldrinScene
     }
 
     /// <summary>Sprite size in units of a background star of magnitude <paramref name="mag"/>.</summary>
-    public static float StarSize(double mag) => Math.Clamp(1.7f - 0.26f * (float)mag, 0.4f, 1.9f);
+    public static float StarSize(double mag) => Math.Clamp(5.2f - 0.8f * (float)mag, 1.2f, 5.6f);
 
     /// <summary>A star's colour from its B-V index (blue-white to orange), dimmer as it is fainter.</summary>
     public static Color StarColor(double ci, double mag)
