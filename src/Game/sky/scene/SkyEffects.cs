@@ -68,11 +68,11 @@ public static class SkyEffects
         var go = new GameObject("MeteorShower");
         go.Transform.Position = new Vector3(12, 42, 82);
         go.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.55f, -0.8f, 0.1f)), Vector3.UnitZ);
-        var meteors = Streaks(go, rate: 1.1f, size: new FloatRange(0.7f, 1.2f), speed: new FloatRange(40f, 56f),
-            life: new FloatRange(0.45f, 1.0f), color: new ColorRange(new Color(0.85f, 0.92f, 1f, 1f), Color.White), stretch: 0.12f);
+        var meteors = Streaks(go, rate: 1.1f, size: new FloatRange(1.1f, 1.7f), speed: new FloatRange(40f, 56f),
+            life: new FloatRange(0.45f, 1.0f), color: new ColorRange(new Color(0.85f, 0.92f, 1f, 1f), Color.White), stretch: 0.3f);
         var fireballGo = new GameObject("Fireballs", go.Transform);
-        Streaks(fireballGo, rate: 0.12f, size: new FloatRange(1.8f, 2.4f), speed: new FloatRange(30f, 38f),
-            life: new FloatRange(1.1f, 1.5f), color: new ColorRange(new Color(1f, 0.86f, 0.62f, 1f), new Color(1f, 0.95f, 0.8f, 1f)), stretch: 0.22f);
+        Streaks(fireballGo, rate: 0.12f, size: new FloatRange(2.6f, 3.4f), speed: new FloatRange(30f, 38f),
+            life: new FloatRange(1.1f, 1.5f), color: new ColorRange(new Color(1f, 0.86f, 0.62f, 1f), new Color(1f, 0.95f, 0.8f, 1f)), stretch: 0.45f);
         go.SetActive(false);
         return meteors;
     }

@@ -1,0 +1,116 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Framework;
+using Tarnwick.Sky;
+
+namespace Tarnwick.Game.Tests.Desktop;
+
+/// <summary>Boots the real game in the window with constellations owned and looks at the sky behind the table.</summary>
+public sealed class WindowedSkyTests
+{
+    private static readonly string[] Owned = ["orion", "ursamajor", "cassiopeia", "cygnus", "scorpius", "leo", "gemini", "taurus"];
+
+    /// <summary>Writes the owned-constellation slot as the game stores it.</summary>
+    internal static void WriteOwned(string saveFolder, IEnumerable<string> ids)
+    {
+        Directory.CreateDirectory(saveFolder);
+        var map = string.Join(",", ids.Select(id => $"\"{id}\":{{\"id\":\"{id}\"}}"));
+        File.WriteAllText(Path.Combine(saveFolder, "Constellation.kv.json"),
+            "{\"version\":1,\"revision\":\"00000000000000000000000000000000\",\"entries\":{\"\":{\"type\":\"json\",\"value\":{" + map + "}}}}");
+    }
+
+    [DisplayFact]
+    public void The_turning_sky_shows_its_stars_the_owned_constellations_an_aurora_and_meteors()
+    {
+        using var temp = new TempFolder();
+        var saves = Path.Combine(temp.Path, "saves");
+        WriteOwned(saves, Owned);
+        var shots = new Dictionary<string, string>();
+        string Shot(string name) => shots[name] = Path.Combine(temp.Path, name + ".png");
+        RaylibHost? host = null;
+        var phase = 0;
+        var due = 0;
+        var options = WindowedGame.Options(saves, w =>
+        {
+            var frame = w.Time.FrameCount;
+            if (frame > 3000) { w.RequestQuit(); return; }
+            if (frame < due) return;
+            switch (phase)
+            {
+                case 0 when w.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance!.Curtain is { ActiveSelf: false }
+                            && w.Scenes.GetSceneByName("Solitaire") is { IsLoaded: true } table:
+                    // The table is put away so the whole sky shows, and the display emptied.
+                    foreach (var root in table.RootObjects) root.SetActive(false);
+                    ConstellationManager.Instance!.ChangeStateToNone();
+                    phase = 1;
+                    due = frame + 30;
+                    break;
+                case 1 when !ConstellationManager.Instance!.IsAnyViewing():
+                    host!.SaveScreenshot(Shot("empty"));
+                    ConstellationManager.Instance!.ChangeState(ConstellationState.Grid);
+                    phase = 2;
+                    due = frame + 230;
+                    break;
+                case 2:
+                    host!.SaveScreenshot(Shot("grid"));
+                    ConstellationManager.Instance!.ChangeState(ConstellationState.Big);
+                    phase = 3;
+                    due = frame + 230;
+                    break;
+                case 3:
+                    host!.SaveScreenshot(Shot("big"));
+                    ConstellationManager.Instance!.ChangeStateToNone();
+                    var aurora = CaldrinManager.Instance!.aurora!;
+                    aurora.GameObject.SetActive(true);
+                    aurora.Play();
+                    aurora.Time = 14f;
+                    var meteors = CaldrinManager.Instance!.meteorshower!;
+                    meteors.GameObject.SetActive(true);
+                    meteors.Play(true);
+                    phase = 4;
+                    due = frame + 90;
+                    break;
+                case 4:
+                    host!.SaveScreenshot(Shot("effects"));
+                    phase = 5;
+                    due = frame + 2;
+                    break;
+                case 5:
+                    w.RequestQuit();
+                    break;
+            }
+        });
+        host = new RaylibHost(options, new RaylibHostSettings());
+        var exit = WindowedGame.Run(host);
+        CopyShots(shots);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(5, phase);
+        using var empty = Screenshot.Load(shots["empty"]);
+        using var grid = Screenshot.Load(shots["grid"]);
+        using var big = Screenshot.Load(shots["big"]);
+        using var effects = Screenshot.Load(shots["effects"]);
+        static bool Starlit(Raylib_cs.Color c) => c.R + c.G + c.B > 520 && c.B > 160;
+        static bool Aurora(Raylib_cs.Color c) => c.G > 110 && c.G > c.R + 40 && c.G > c.B + 10;
+        var stars = empty.Count(Starlit, 1);
+        var page = grid.Count(Starlit, 1);
+        var procession = big.Count(Starlit, 1);
+        var green = effects.Count(Aurora, 2);
+        var counts = $"(starlit: empty {stars}, grid {page}, big {procession}; aurora green {green})";
+        Assert.True(stars > 40, "the star field shows " + counts);
+        Assert.True(page > stars * 2, "a page of four figures adds their stars and lines " + counts);
+        Assert.True(procession > stars + 10, "the procession has sent a figure in " + counts);
+        Assert.True(green > 400, "the aurora's green curtains show " + counts);
+        Assert.True(empty.Count(Aurora, 2) < 50, "no aurora before it is played");
+    }
+
+    /// <summary>Keeps the pictures where a person can look at them when TARNWICK_SHOTS names a folder.</summary>
+    private static void CopyShots(Dictionary<string, string> shots)
+    {
+        var folder = Environment.GetEnvironmentVariable("TARNWICK_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var (name, path) in shots)
+            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, "sky_" + name + ".png"), true);
+    }
+}
