@@ -150,18 +150,20 @@ namespace Tarnwick.Tools.SkyGen
             return Math.Acos(Math.Clamp(c, -1, 1)) * 180 / Math.PI;
         }
 
-        /// <summary>Magnitude of the nearest listed star within 0.3 degrees; 5.0 for a faint star the list lacks.</summary>
+        /// <summary>
+        /// Magnitude of the brightest listed star within 0.3 degrees (a bright star's faint companion may lie
+        /// nearer to the line's end point); 5.0 for a faint star the list lacks.
+        /// </summary>
         public static double MagnitudeAt(Point p, List<BrightStar> bright)
         {
-            var best = 0.3;
-            var mag = 5.0;
+            const double radius = 0.3;
+            var mag = double.PositiveInfinity;
             foreach (var s in bright)
             {
-                if (Math.Abs(s.At.Dec - p.Dec) > best) continue;
-                var d = Separation(p, s.At);
-                if (d <= best) (best, mag) = (d, s.Mag);
+                if (Math.Abs(s.At.Dec - p.Dec) > radius) continue;
+                if (s.Mag < mag && Separation(p, s.At) <= radius) mag = s.Mag;
             }
-            return mag;
+            return double.IsPositiveInfinity(mag) ? 5.0 : mag;
         }
 
         public static Dictionary<string, Shape> Build(List<Segment> segments, List<BrightStar> bright)
