@@ -26,7 +26,7 @@ public class UndoBench
     public void Setup()
     {
         folder = Directory.CreateTempSubdirectory("tarnwick-bench-").FullName;
-        host = new HeadlessHost(TarnwickGame.Options(FindDataRoot(), saveFolder: folder));
+        host = new HeadlessHost(TarnwickGame.Options(BenchData.Root(), saveFolder: folder));
         if (!host.RunUntil(() => Instances.logic is { AllDeckArray.Length: 13 } l && l.AllDeckArray.Sum(d => d.GetCardNums()) == 52, 3000))
             throw new InvalidOperationException("No game came on the table.");
         logic = Instances.logic!;
@@ -78,14 +78,4 @@ public class UndoBench
         undo.StatesData.States.RemoveAt(undo.StatesData.States.Count - 1);
     }
 
-    /// <summary>The shipped data folder, found above the running benchmark.</summary>
-    private static string FindDataRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var data = Path.Combine(dir.FullName, "data");
-            if (Directory.Exists(Path.Combine(data, "Texts"))) return data;
-        }
-        throw new DirectoryNotFoundException("The game's data folder was not found above " + AppContext.BaseDirectory);
-    }
 }

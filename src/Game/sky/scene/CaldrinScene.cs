@@ -15,7 +15,7 @@ namespace Tarnwick.Sky;
 /// | setting | value |
 /// |---|---|
 /// | camera | at the origin, looking 8° above the horizon, 60° vertical field of view |
-/// | star field | the catalogue's stars to magnitude 5 on a sphere of 90 units, under the turning sky |
+/// | star field | the catalogue's stars to magnitude 5 on a sphere of 90 units (one billboard set), under the turning sky |
 /// | tinted sprites | the horizon glow and the nebula strip; colours white (base), violet, teal, rose, gold |
 /// | nebula strip | 4 nebulas, 10 units apart in a 40-unit period, the strip scaled 6x at 75 units; 0.3 units a second |
 /// | aurora | three curtains low in the north, 40 s: rising in, swaying, fading out |
@@ -141,20 +141,11 @@ public static class CaldrinScene
             Log.Warning("The star field is missing; the sky shows only the constellations. [key=" + STAR_FIELD_KEY + "]");
             return;
         }
-        var sprite = SkySprite("star");
+        var set = field.AddComponent<BillboardSet>();
+        set.Sprite = SkySprite("star");
+        set.SortingOrder = STAR_ORDER;
         foreach (var s in table.stars)
-        {
-            var dir = SkyDirection(s.ra, s.dec);
-            var go = new GameObject("star", field.Transform);
-            go.Transform.LocalPosition = dir * STAR_FIELD_RADIUS;
-            go.Transform.LocalRotation = Transform.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-            var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            var size = StarSize(s.mag);
-            r.Size = new Vector2(size, size);
-            r.Color = StarColor(s.ci, s.mag);
-            r.SortingOrder = STAR_ORDER;
-        }
+            set.Add(new Billboard(SkyDirection(s.ra, s.dec) * STAR_FIELD_RADIUS, StarSize(s.mag), StarColor(s.ci, s.mag)));
     }
 
     private static void BuildHorizon(Transform tint)
