@@ -59,6 +59,12 @@ public sealed class WindowedSkyTests
                     break;
                 case 3:
                     host!.SaveScreenshot(Shot("big"));
+                    ConstellationManager.Instance!.ChangeState(ConstellationState.Huge);
+                    phase = 7;
+                    due = frame + 230;
+                    break;
+                case 7:
+                    host!.SaveScreenshot(Shot("huge"));
                     ConstellationManager.Instance!.ChangeStateToNone();
                     var aurora = CaldrinManager.Instance!.aurora!;
                     aurora.GameObject.SetActive(true);
@@ -89,17 +95,20 @@ public sealed class WindowedSkyTests
         using var empty = Screenshot.Load(shots["empty"]);
         using var grid = Screenshot.Load(shots["grid"]);
         using var big = Screenshot.Load(shots["big"]);
+        using var huge = Screenshot.Load(shots["huge"]);
         using var effects = Screenshot.Load(shots["effects"]);
         static bool Starlit(Raylib_cs.Color c) => c.R + c.G + c.B > 520 && c.B > 160;
         static bool Aurora(Raylib_cs.Color c) => c.G > 110 && c.G > c.R + 40 && c.G > c.B + 10;
         var stars = empty.Count(Starlit, 1);
         var page = grid.Count(Starlit, 1);
         var procession = big.Count(Starlit, 1);
+        var larger = huge.Count(Starlit, 1);
         var green = effects.Count(Aurora, 2);
-        var counts = $"(starlit: empty {stars}, grid {page}, big {procession}; aurora green {green})";
+        var counts = $"(starlit: empty {stars}, grid {page}, big {procession}, huge {larger}; aurora green {green})";
         Assert.True(stars > 40, "the star field shows " + counts);
         Assert.True(page > stars * 2, "a page of four figures adds their stars and lines " + counts);
         Assert.True(procession > stars + 10, "the procession has sent a figure in " + counts);
+        Assert.True(larger > stars + 10, "the huge procession has sent a figure in " + counts);
         Assert.True(green > 400, "the aurora's green curtains show " + counts);
         Assert.True(empty.Count(Aurora, 2) < 50, "no aurora before it is played");
     }
