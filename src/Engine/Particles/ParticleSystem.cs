@@ -494,27 +494,10 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
     void ICameraDrawable.Draw(Camera camera, DrawList list)
     {
         if (count == 0) return;
-        var screen = World.Current.ScreenSize;
-        var camTransform = camera.Transform;
-        var view = camTransform.WorldToLocal;
+        var proj = new BillboardProjection(camera, Sprite);
+        var view = camera.Transform.WorldToLocal;
         var toView = SimulationSpace == ParticleSimulationSpace.Local ? Transform.LocalToWorld * view : view;
-        var s = Transform.LossyScale;
-        var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        // The camera's projection, as Camera.TryWorldToScreen does it, worked out once for all particles.
-        var ortho = camera.Orthographic;
-        var halfH = screen.Y * 0.5f;
-        var tan = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var orthoPpu = halfH / camera.OrthographicSize;
-        var near = camera.NearClip;
-        var centre = screen * 0.5f;
-        Texture2D? texture = null;
-        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (Sprite is { } sprite)
-        {
-            texture = sprite.Texture;
-            uvMin = new Vector2(sprite.Rect.X / texture.Width, sprite.Rect.Y / texture.Height);
-            uvMax = new Vector2(sprite.Rect.XMax / texture.Width, sprite.Rect.YMax / texture.Height);
-        }
+        var scale = BillboardProjection.MaxScale(Transform);
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
         var live = particles.AsSpan(0, count);
@@ -522,50 +505,33 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         {
             ref readonly var p = ref live[i];
             var v = Vector3.Transform(p.Position, toView);
-            float ppu;
-            if (ortho) ppu = orthoPpu;
-            else
-            {
-                if (v.Z < near) continue;
-                ppu = halfH / (v.Z * tan);
-            }
+            if (!proj.TryPixelsPerUnit(v, out var ppu)) continue;
             var life = p.Age / p.Lifetime;
             var size = p.Size * scale;
             if (sizeCurve is not null) size *= sizeCurve.Evaluate(life);
             var half = size * 0.5f * ppu;
             if (half <= 0f) continue;
-            var x = centre.X + v.X * ppu;
-            var y = centre.Y + v.Y * ppu;
             var color = colorCurve is null ? p.Color : p.Color * colorCurve.Evaluate(life);
             if (StretchSeconds > 0f && p.Velocity.LengthSquared() > 1e-12f)
             {
-                if (TryStreak(v, Vector3.TransformNormal(p.Velocity, toView) * StretchSeconds, half, ortho, orthoPpu, halfH, tan, near, centre, screen, out var q))
-                    list.AddQuad(texture, uvMin, uvMax, q.Bl, q.Tl, q.Tr, q.Br, color);
+                if (TryStreak(proj, v, Vector3.TransformNormal(p.Velocity, toView) * StretchSeconds, half, out var q))
+                    list.AddQuad(proj.Texture, proj.UvMin, proj.UvMax, q.Bl, q.Tl, q.Tr, q.Br, color);
                 continue;
             }
-            if (x + half < 0f || x - half > screen.X || y + half < 0f || y - half > screen.Y) continue;
-            list.AddQuad(texture, uvMin, uvMax,
-                new Vector2(x - half, y - half), new Vector2(x - half, y + half),
-                new Vector2(x + half, y + half), new Vector2(x + half, y - half), color);
+            proj.AddSquare(list, proj.ToScreen(v, ppu), half, color);
         }
     }
 
     private readonly record struct Streak(Vector2 Bl, Vector2 Tl, Vector2 Tr, Vector2 Br);
 
     /// <summary>The quad from a particle's tail (where it was) to its head, <paramref name="half"/> pixels either side of its path.</summary>
-    private static bool TryStreak(Vector3 head, Vector3 travel, float half, bool ortho, float orthoPpu, float halfH, float tan,
-        float near, Vector2 centre, Vector2 screen, out Streak quad)
+    private static bool TryStreak(in BillboardProjection proj, Vector3 head, Vector3 travel, float half, out Streak quad)
     {
         quad = default;
         var tail = head - travel;
-        if (!ortho && tail.Z < near) tail = Vector3.Lerp(head, tail, (head.Z - near) / MathF.Max(1e-6f, head.Z - tail.Z));
-        Vector2 Project(Vector3 p)
-        {
-            var k = ortho ? orthoPpu : halfH / (p.Z * tan);
-            return new Vector2(centre.X + p.X * k, centre.Y + p.Y * k);
-        }
-        var h = Project(head);
-        var t = Project(tail);
+        if (!proj.Ortho && tail.Z < proj.Near) tail = Vector3.Lerp(head, tail, (head.Z - proj.Near) / MathF.Max(1e-6f, head.Z - tail.Z));
+        var h = proj.ToScreen(head, proj.PixelsPerUnitClamped(head));
+        var t = proj.ToScreen(tail, proj.PixelsPerUnitClamped(tail));
         var d = h - t;
         var len = d.Length();
         var dir = len > 1e-4f ? d / len : Vector2.UnitX;
@@ -576,7 +542,7 @@ public sealed class ParticleSystem : Behaviour, ICameraDrawable
         var maxX = MathF.Max(h.X, t.X) + half;
         var minY = MathF.Min(h.Y, t.Y) - half;
         var maxY = MathF.Max(h.Y, t.Y) + half;
-        if (maxX < 0f || minX > screen.X || maxY < 0f || minY > screen.Y) return false;
+        if (maxX < 0f || minX > proj.Screen.X || maxY < 0f || minY > proj.Screen.Y) return false;
         quad = new Streak(t - side, t + side, h + side, h - side);
         return true;
     }

@@ -32,41 +32,14 @@ public sealed class BillboardSet : Behaviour, ICameraDrawable
     void ICameraDrawable.Draw(Camera camera, DrawList list)
     {
         if (points.Count == 0) return;
-        var screen = World.Current.ScreenSize;
+        var proj = new BillboardProjection(camera, Sprite);
         var toView = Transform.LocalToWorld * camera.Transform.WorldToLocal;
-        var s = Transform.LossyScale;
-        var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        var halfH = screen.Y * 0.5f;
-        var tan = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var orthoPpu = halfH / camera.OrthographicSize;
-        var near = camera.NearClip;
-        var centre = screen * 0.5f;
-        Texture2D? texture = null;
-        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
-        if (Sprite is { } sprite)
-        {
-            texture = sprite.Texture;
-            uvMin = new Vector2(sprite.Rect.X / texture.Width, sprite.Rect.Y / texture.Height);
-            uvMax = new Vector2(sprite.Rect.XMax / texture.Width, sprite.Rect.YMax / texture.Height);
-        }
+        var scale = BillboardProjection.MaxScale(Transform);
         foreach (var p in points)
         {
             var v = Vector3.Transform(p.Position, toView);
-            float ppu;
-            if (camera.Orthographic) ppu = orthoPpu;
-            else
-            {
-                if (v.Z < near) continue;
-                ppu = halfH / (v.Z * tan);
-            }
-            var half = p.Size * scale * 0.5f * ppu;
-            if (half <= 0f) continue;
-            var x = centre.X + v.X * ppu;
-            var y = centre.Y + v.Y * ppu;
-            if (x + half < 0f || x - half > screen.X || y + half < 0f || y - half > screen.Y) continue;
-            list.AddQuad(texture, uvMin, uvMax,
-                new Vector2(x - half, y - half), new Vector2(x - half, y + half),
-                new Vector2(x + half, y + half), new Vector2(x + half, y - half), p.Color);
+            if (!proj.TryPixelsPerUnit(v, out var ppu)) continue;
+            proj.AddSquare(list, proj.ToScreen(v, ppu), p.Size * scale * 0.5f * ppu, p.Color);
         }
     }
 }

@@ -34,8 +34,12 @@ public sealed class SpriteRenderer : Behaviour
     {
         var s = Sprite!;
         var size = Size ?? new Vector2(s.Rect.Width / s.PixelsPerUnit, s.Rect.Height / s.PixelsPerUnit);
+        // The pivot may lie outside the picture, so the farthest corner is measured, not assumed.
+        var min = -s.Pivot * size;
+        var max = min + size;
+        var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)));
         var scale = Transform.LossyScale;
         var k = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return size.Length() * k;
+        return far.Length() * k;
     }
 }
