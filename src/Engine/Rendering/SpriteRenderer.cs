@@ -38,8 +38,6 @@ public sealed class SpriteRenderer : Behaviour
         var min = -s.Pivot * size;
         var max = min + size;
         var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)));
-        var scale = Transform.LossyScale;
-        var k = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return far.Length() * k;
+        return far.Length() * BillboardProjection.MaxScale(Transform);
     }
 }
