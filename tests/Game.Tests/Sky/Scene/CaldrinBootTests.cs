@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Storage;
+using Tarnwick.Framework;
+using Tarnwick.Sky;
+
+namespace Tarnwick.Game.Tests.Sky.Scene;
+
+/// <summary>
+/// The sky manager's boot on the real game: what it restores from the last run, the order in which it
+/// brings the app up, and what it writes when the app quits.
+/// </summary>
+public class CaldrinBootTests
+{
+    [Theory]
+    [InlineData(300f, 600f)] // the scene's own setting
+    [InlineData(12.5f, 40f)]
+    public void A_first_start_leaves_the_sky_unturned_and_waits_the_shortest_interval_for_the_first_effect(float min, float max)
+    {
+        using var temp = new TempFolder();
+        using var rig = new CaldrinRig(temp.Path, beforeStart: m => m.caldrinSpTimeRange = new Vector2(min, max));
+        var before = rig.Sky.Rotation;
+        rig.StartBoot();
+
+        var m = rig.Manager;
+        Assert.Equal(0f, m.CaldrinDegree);
+        Assert.Equal(0f, m.CaldrinDegreePre);
+        Assert.Equal(before, rig.Sky.Rotation);
+        Assert.Equal(min, m.caldrinSpRemainSec); // not a draw from the range
+    }
+
+    [Theory]
+    [InlineData(-90f, 42.5f)]
+    [InlineData(-359.75f, 0.25f)]
+    [InlineData(-0.001f, 599.5f)]
+    [InlineData(-200.125f, 300f)]
+    public void A_restart_restores_the_stored_angle_and_effect_time_and_the_sky_stands_still_until_the_boot_is_through(float degree, float remain)
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, degree, remain);
+        using var rig = new CaldrinRig(temp.Path);
+        rig.StartBoot();
+
+        var m = rig.Manager;
+        Assert.Equal(degree, m.CaldrinDegree);
+        Assert.Equal(degree, m.CaldrinDegreePre);
+        Assert.Equal(remain, m.caldrinSpRemainSec);
+        CaldrinRig.AssertFacing(CaldrinRig.FacingAt(degree), rig.Sky);
+        var facing = rig.Sky.Forward;
+        // Nothing turns or counts down while the card table loads and the constellations are built.
+        while (rig.CustomScreen.ActiveSelf)
+        {
+            Assert.Equal(degree, m.CaldrinDegree);
+            Assert.Equal(remain, m.caldrinSpRemainSec);
+            Assert.Equal(facing, rig.Sky.Forward);
+            rig.Host.Step();
+            Assert.True(rig.Host.Frame < 1500, "the boot did not come through");
+        }
+    }
+
+    [Fact]
+    public void A_second_start_continues_the_turn_and_the_countdown_where_the_first_one_quit()
+    {
+        using var temp = new TempFolder();
+        float d1, r1;
+        Vector3 f1;
+        using (var first = new CaldrinRig(temp.Path, seed: 5))
+        {
+            first.RunUntilSkyRuns();
+            first.Host.RunSeconds(7.5f);
+            (d1, r1, f1) = (first.Manager.CaldrinDegree, first.Manager.caldrinSpRemainSec, first.Sky.Forward);
+            first.Quit();
+        }
+        Assert.InRange(d1, -7.6f, -7.5f);
+        Assert.InRange(r1, 292.4f, 292.5f);
+        Assert.Equal(((float?)d1, (float?)r1), CaldrinRig.Stored(temp.Path));
+        Assert.Equal("float", CaldrinRig.StoredType(temp.Path, CaldrinManager.SKY_DEGREE_KEY));
+        Assert.Equal("float", CaldrinRig.StoredType(temp.Path, CaldrinManager.SP_REMAIN_TIME_KEY));
+
+        float d2, r2;
+        using (var second = new CaldrinRig(temp.Path, seed: 6))
+        {
+            second.StartBoot();
+            Assert.Equal(d1, second.Manager.CaldrinDegree);
+            Assert.Equal(r1, second.Manager.caldrinSpRemainSec);
+            // The boot turns the sky the way the frames turned it: it faces where it faced at the quit.
+            CaldrinRig.AssertFacing(f1, second.Sky, 1e-3f);
+            second.RunUntilSkyRuns();
+            second.Host.RunSeconds(2f);
+            (d2, r2) = (second.Manager.CaldrinDegree, second.Manager.caldrinSpRemainSec);
+            second.Quit();
+        }
+        Assert.InRange(d2, d1 - 2.1f, d1 - 2f);
+        Assert.InRange(r2, r1 - 2.1f, r1 - 2f);
+        Assert.Equal(((float?)d2, (float?)r2), CaldrinRig.Stored(temp.Path));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quit_before_the_boot_has_read_the_stored_values_writes_nothing(bool stored)
+    {
+        using var temp = new TempFolder();
+        if (stored) CaldrinRig.Store(temp.Path, -123.5f, 17.25f);
+        using (var rig = new CaldrinRig(temp.Path))
+        {
+            // The manager is awake (it has taken its place as the instance) but has not started.
+            Assert.True(CaldrinManager.HasInstance);
+            Assert.Equal(0f, rig.Manager.caldrinSpRemainSec);
+            rig.Quit();
+        }
+        var expected = stored ? ((float?)-123.5f, (float?)17.25f) : ((float?)null, (float?)null);
+        Assert.Equal(expected, CaldrinRig.Stored(temp.Path));
+    }
+
+    [Fact]
+    public void A_quit_right_after_the_boot_has_read_the_stored_values_writes_them_back_unchanged()
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, -123.5f, 17.25f);
+        using (var rig = new CaldrinRig(temp.Path))
+        {
+            rig.StartBoot();
+            rig.Quit();
+        }
+        Assert.Equal(((float?)-123.5f, (float?)17.25f), CaldrinRig.Stored(temp.Path));
+    }
+
+    private sealed record BootFrame(int Frame, bool TableLoaded, int Built, bool Custom, bool CurtainOn, float CurtainAlpha, string Bgm, float BgmVolume, float Degree);
+
+    [Fact]
+    public void The_curtain_opens_the_loading_screen_goes_and_the_main_music_fades_in_only_once_the_constellations_are_built()
+    {
+        using var temp = new TempFolder();
+        string[] owned = ["orion", "ursamajor", "cassiopeia"];
+        var map = new OrderedDictionary<string, UserConstellation>(StringComparer.Ordinal);
+        foreach (var id in owned) map.Add(id, UserConstellation.CreateDefault(id));
+        new KeyValueStore(temp.Path).Save("", map, nameof(SaveType.Constellation));
+
+        using var rig = new CaldrinRig(temp.Path);
+        Assert.Null(rig.World.Scenes.GetSceneByName(nameof(Scenes.Solitaire)));
+        var frames = new List<BootFrame>();
+        var constellations = EngineObject.FindFirstObjectByType<ConstellationManager>()!;
+        void Record()
+        {
+            var curtain = SceneController.Instance!.canvasGroup!;
+            var audio = AudioManager.Instance!;
+            frames.Add(new BootFrame(rig.Host.Frame, rig.World.Scenes.GetSceneByName(nameof(Scenes.Solitaire)) is not null,
+                constellations.GetConstellationList().Count, rig.CustomScreen.ActiveSelf, curtain.GameObject.ActiveSelf, curtain.Alpha,
+                audio.GetNowBgmName(), audio.audioSourceBgm!.Volume, rig.Manager.CaldrinDegree));
+        }
+        rig.StartBoot();
+        Record();
+        for (var i = 0; i < 150; i++)
+        {
+            rig.Host.Step();
+            Record();
+        }
+
+        // The card table is added by the boot's first step.
+        Assert.True(frames[0].TableLoaded);
+        var up = frames.FindIndex(f => !f.Custom);
+        Assert.True(up > 1, "the constellations were built in no time; the order cannot show");
+        foreach (var f in frames.Take(up))
+        {
+            Assert.True(f.CurtainOn && f.CurtainAlpha == 1f, $"frame {f.Frame}: the curtain opened before the sky was up");
+            Assert.NotEqual(nameof(Bgm.Main), f.Bgm);
+            Assert.Equal(0f, f.Degree);
+        }
+        Assert.Contains(frames.Take(up), f => f.Built < owned.Length);
+        // The frame the loading screen goes: every constellation is there and the music has started from silence.
+        var done = frames[up];
+        Assert.Equal(owned.Length, done.Built);
+        Assert.Equal(nameof(Bgm.Main), done.Bgm);
+        var after = frames.Skip(up).ToList();
+        Assert.All(after, f => Assert.Equal(nameof(Bgm.Main), f.Bgm));
+        Assert.Equal(after.Select(f => f.BgmVolume).Order(), after.Select(f => f.BgmVolume));
+        Assert.True(after[0].BgmVolume < after[^1].BgmVolume / 2f, $"the music came in at {after[0].BgmVolume} of {after[^1].BgmVolume}");
+        Assert.True(after[^1].BgmVolume > 0f);
+        // The curtain fades open from there and then goes away.
+        var open = after.TakeWhile(f => f.CurtainOn).ToList();
+        Assert.Equal(open.Select(f => f.CurtainAlpha).OrderDescending(), open.Select(f => f.CurtainAlpha));
+        Assert.InRange(open.Count, 55, 65); // about a second
+        Assert.Equal(0f, after[^1].CurtainAlpha);
+        Assert.False(after[^1].CurtainOn);
+        Assert.False(after[^1].Custom);
+    }
+}
