@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Storage;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
@@ -184,5 +185,31 @@ public class CaldrinBootTests
         Assert.Equal(0f, after[^1].CurtainAlpha);
         Assert.False(after[^1].CurtainOn);
         Assert.False(after[^1].Custom);
+    }
+
+    [Theory]
+    [InlineData("no tint colours", false)]   // the boot reads the base colour before it adds the card table
+    [InlineData("no display parts", true)]   // the constellation registry fails to start its display
+    public void A_boot_that_fails_leaves_the_curtain_closed_the_loading_screen_up_and_the_sky_still(string broken, bool tableLoaded)
+    {
+        using var temp = new TempFolder();
+        using var rig = new CaldrinRig(temp.Path, beforeStart: m =>
+        {
+            if (broken == "no tint colours") m.caldrinColorList.Clear();
+            else EngineObject.FindFirstObjectByType<ConstellationManager>()!.parts = null;
+        });
+        using var log = Log.Capture();
+        rig.StartBoot();
+        rig.Host.RunFrames(180);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Exception"));
+        Assert.Equal(tableLoaded, rig.World.Scenes.GetSceneByName(nameof(Scenes.Solitaire)) is not null);
+        var curtain = SceneController.Instance!.canvasGroup!;
+        Assert.True(curtain.GameObject.ActiveSelf);
+        Assert.Equal(1f, curtain.Alpha);
+        Assert.True(rig.CustomScreen.ActiveSelf);
+        Assert.NotEqual(nameof(Bgm.Main), AudioManager.Instance!.GetNowBgmName());
+        Assert.Equal(0f, rig.Manager.CaldrinDegree);
+        Assert.Equal(rig.Manager.caldrinSpTimeRange.X, rig.Manager.caldrinSpRemainSec);
     }
 }
