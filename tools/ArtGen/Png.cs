@@ -28,37 +28,12 @@ public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
                 Blend(x, y, r, g, b, Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f));
     }
 
+    /// <summary>Writes the canvas as an 8-bit RGBA PNG, unfiltered, colour kept under transparent pixels.</summary>
     public void Save(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        PngChunk.WriteBE(ihdr, 0, Width);
-        PngChunk.WriteBE(ihdr, 4, Height);
-        ihdr[8] = 8; // bit depth
-        ihdr[9] = 6; // RGBA
-        PngChunk.Write(file, "IHDR", ihdr);
-        var raw = new byte[(Width * 4 + 1) * Height];
-        var o = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            raw[o++] = 0; // no filter
-            for (var x = 0; x < Width; x++)
-            {
-                var i = (y * Width + x) * 4;
-                for (var k = 0; k < 4; k++) raw[o++] = (byte)Math.Clamp((int)MathF.Round(Pixels[i + k] * 255f), 0, 255);
-            }
-        }
-        using var ms = new MemoryStream();
-        using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
-        PngChunk.Write(file, "IDAT", ms.ToArray());
-        PngChunk.Write(file, "IEND", []);
+        PngChunk.WriteRgba(file, Width, Height, PngFilter.None(ToRgba8(clearTransparent: false), Width, Height), CompressionLevel.SmallestSize);
     }
-
-
-
-
-
 }
 

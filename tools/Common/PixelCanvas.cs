@@ -29,4 +29,26 @@ public abstract class PixelCanvas
         Pixels[i + 2] = (b * a + Pixels[i + 2] * keep) / oa;
         Pixels[i + 3] = oa;
     }
+
+    /// <summary>
+    /// The canvas as 8-bit RGBA rows (top row first, no filter bytes), each channel rounded from 0..1.
+    /// With <paramref name="clearTransparent"/>, a pixel whose alpha rounds to 0 is written as all zero,
+    /// so empty areas compress to nothing whatever colour was left in them.
+    /// </summary>
+    public byte[] ToRgba8(bool clearTransparent)
+    {
+        var rgba = new byte[Pixels.Length];
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            var a = Quantise(Pixels[i + 3]);
+            if (clearTransparent && a == 0) continue;
+            rgba[i] = Quantise(Pixels[i]);
+            rgba[i + 1] = Quantise(Pixels[i + 1]);
+            rgba[i + 2] = Quantise(Pixels[i + 2]);
+            rgba[i + 3] = a;
+        }
+        return rgba;
+    }
+
+    private static byte Quantise(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

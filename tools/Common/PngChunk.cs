@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Tarnwick.Tools;
 
 /// <summary>The chunk framing of PNG files (length, type, data, CRC-32), shared by the picture generators.</summary>
@@ -21,6 +23,26 @@ public static class PngChunk
         var c = new byte[4];
         WriteBE(c, 0, (int)Crc32(t, data));
         s.Write(c);
+    }
+
+    /// <summary>
+    /// Writes a whole 8-bit RGBA PNG (signature, IHDR, one IDAT, IEND) to <paramref name="s"/>.
+    /// <paramref name="filteredScanlines"/> are the rows as <see cref="PngFilter"/> gives them, each led by
+    /// its filter-type byte; they are zlib-compressed at <paramref name="level"/>.
+    /// </summary>
+    public static void WriteRgba(Stream s, int width, int height, byte[] filteredScanlines, CompressionLevel level)
+    {
+        s.Write(Signature);
+        var ihdr = new byte[13];
+        WriteBE(ihdr, 0, width);
+        WriteBE(ihdr, 4, height);
+        ihdr[8] = 8; // bit depth
+        ihdr[9] = 6; // colour type: RGBA
+        Write(s, "IHDR", ihdr);
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, level, leaveOpen: true)) z.Write(filteredScanlines);
+        Write(s, "IDAT", ms.ToArray());
+        Write(s, "IEND", []);
     }
 
     private static readonly uint[] table = MakeTable();

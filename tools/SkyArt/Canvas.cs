@@ -59,92 +59,16 @@ public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
         return m;
     }
 
-    /// <summary>Writes the canvas as an 8-bit RGBA PNG and returns the file's size in bytes.</summary>
+    /// <summary>
+    /// Writes the canvas as an 8-bit RGBA PNG and returns the file's size in bytes. Each row goes behind the
+    /// PNG filter with the least sum of absolute differences, and a fully transparent pixel is written as all
+    /// zero, so empty areas cost nothing whatever colour was left in them.
+    /// </summary>
     public long Save(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using (var file = File.Create(path))
-        {
-            file.Write(PngChunk.Signature);
-            var ihdr = new byte[13];
-            PngChunk.WriteBE(ihdr, 0, Width);
-            PngChunk.WriteBE(ihdr, 4, Height);
-            ihdr[8] = 8; // bit depth
-            ihdr[9] = 6; // RGBA
-            PngChunk.Write(file, "IHDR", ihdr);
-            using var ms = new MemoryStream();
-            using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(FilteredRows());
-            PngChunk.Write(file, "IDAT", ms.ToArray());
-            PngChunk.Write(file, "IEND", []);
-        }
+            PngChunk.WriteRgba(file, Width, Height, PngFilter.Adaptive(ToRgba8(clearTransparent: true), Width, Height), CompressionLevel.SmallestSize);
         return new FileInfo(path).Length;
-    }
-
-    private static byte Quantise(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    /// <summary>
-    /// 8-bit rows, each behind the PNG filter with the least sum of absolute differences. A fully transparent
-    /// pixel is written as all zero, so empty areas cost nothing whatever colour was left in them.
-    /// </summary>
-    private byte[] FilteredRows()
-    {
-        var stride = Width * 4;
-        var prev = new byte[stride];
-        var cur = new byte[stride];
-        var trial = new byte[stride];
-        var best = new byte[stride];
-        var output = new byte[(stride + 1) * Height];
-        for (var y = 0; y < Height; y++)
-        {
-            Array.Clear(cur);
-            for (var x = 0; x < Width; x++)
-            {
-                var i = (y * Width + x) * 4;
-                var a = Quantise(Pixels[i + 3]);
-                if (a == 0) continue;
-                cur[x * 4] = Quantise(Pixels[i]);
-                cur[x * 4 + 1] = Quantise(Pixels[i + 1]);
-                cur[x * 4 + 2] = Quantise(Pixels[i + 2]);
-                cur[x * 4 + 3] = a;
-            }
-            var bestType = 0;
-            var bestScore = long.MaxValue;
-            for (var type = 0; type < 5; type++)
-            {
-                long score = 0;
-                for (var i = 0; i < stride; i++)
-                {
-                    int left = i >= 4 ? cur[i - 4] : 0, up = prev[i], corner = i >= 4 ? prev[i - 4] : 0;
-                    var guess = type switch
-                    {
-                        0 => 0,
-                        1 => left,
-                        2 => up,
-                        3 => (left + up) / 2,
-                        _ => Paeth(left, up, corner),
-                    };
-                    var v = (byte)(cur[i] - guess);
-                    trial[i] = v;
-                    score += v < 128 ? v : 256 - v;
-                }
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    bestType = type;
-                    (trial, best) = (best, trial);
-                }
-            }
-            output[y * (stride + 1)] = (byte)bestType;
-            Array.Copy(best, 0, output, y * (stride + 1) + 1, stride);
-            (prev, cur) = (cur, prev);
-        }
-        return output;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        var p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }
