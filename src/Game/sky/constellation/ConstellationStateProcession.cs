@@ -24,6 +24,8 @@ public abstract class ConstellationStateProcession : ConstellationStateBase
     public readonly List<Constellation> usingList = new();
     public int totalShowCount;
     private CancellationTokenSource? run;
+    // One warning a run: a missing shell would otherwise be reported on every frame.
+    private bool missReported;
 
     protected ConstellationStateProcession(ConstellationParts parts) : base(parts) { }
 
@@ -51,6 +53,7 @@ public abstract class ConstellationStateProcession : ConstellationStateBase
         endRun();
         run = new CancellationTokenSource();
         totalShowCount = 0;
+        missReported = false;
         P.trans!.LocalEulerAngles = new Vector3(0, SkyDegree, 0);
         usefulList.Clear();
         usingList.Clear();
@@ -132,11 +135,13 @@ public abstract class ConstellationStateProcession : ConstellationStateBase
 
     /// <summary>
     /// A placing ray that met nothing: the constellation is hidden again and stays a candidate, so nothing
-    /// is left on show that the run does not track.
+    /// is left on show that the run does not track. The first miss of a run is logged.
     /// </summary>
-    private static void missed(Constellation k)
+    private void missed(Constellation k)
     {
-        Log.Warning("Constellation placing ray hit nothing. [layer=" + LAYER_NAME + "] [name=" + k.GameObject.Name + "]");
+        if (!missReported)
+            Log.Warning("Constellation placing ray hit nothing. [layer=" + LAYER_NAME + "] [name=" + k.GameObject.Name + "]");
+        missReported = true;
         k.Hide(0f);
     }
 

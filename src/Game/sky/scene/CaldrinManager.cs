@@ -71,7 +71,9 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
         SceneController.Instance!.OpenScene();
         LoadingManager.Instance!.HideCustom();
         AudioManager.Instance!.PlayFadeBgm(Bgm.Main).Forget();
-        var frames = Observable.EveryUpdate().Share();
+        // From the next frame on: the frame streams of this frame may still be ahead of us.
+        var subscribed = Time.FrameCount;
+        var frames = Observable.EveryUpdate().Where(_ => Time.FrameCount > subscribed).Share();
         frames.Subscribe(_ => turn(Time.DeltaTime)).AddTo(this);
         frames.Subscribe(_ => tickSp(Time.DeltaTime)).AddTo(this);
         frames.Subscribe(_ => tint(Time.DeltaTime)).AddTo(this);

@@ -57,6 +57,12 @@ public class CaldrinBootTests
             rig.Host.Step();
             Assert.True(rig.Host.Frame < 1500, "the boot did not come through");
         }
+        // The frame that takes the loading screen down subscribes the steps; they run from the next one on.
+        Assert.Equal(degree, m.CaldrinDegree);
+        Assert.Equal(remain, m.caldrinSpRemainSec);
+        rig.Host.Step();
+        Assert.Equal(degree - CaldrinRig.Dt, m.CaldrinDegree, 1e-4f);
+        Assert.Equal(remain - CaldrinRig.Dt, m.caldrinSpRemainSec, 1e-3f);
     }
 
     [Fact]
@@ -72,8 +78,9 @@ public class CaldrinBootTests
             (d1, r1, f1) = (first.Manager.CaldrinDegree, first.Manager.caldrinSpRemainSec, first.Sky.Forward);
             first.Quit();
         }
-        Assert.InRange(d1, -7.6f, -7.5f);
-        Assert.InRange(r1, 292.4f, 292.5f);
+        // 7.5 s of 1/60 s steps, give or take the single-precision rounding of 450 subtractions.
+        Assert.InRange(d1, -7.51f, -7.49f);
+        Assert.InRange(r1, 292.49f, 292.51f);
         Assert.Equal(((float?)d1, (float?)r1), CaldrinRig.Stored(temp.Path));
         Assert.Equal("float", CaldrinRig.StoredType(temp.Path, CaldrinManager.SKY_DEGREE_KEY));
         Assert.Equal("float", CaldrinRig.StoredType(temp.Path, CaldrinManager.SP_REMAIN_TIME_KEY));
@@ -91,8 +98,8 @@ public class CaldrinBootTests
             (d2, r2) = (second.Manager.CaldrinDegree, second.Manager.caldrinSpRemainSec);
             second.Quit();
         }
-        Assert.InRange(d2, d1 - 2.1f, d1 - 2f);
-        Assert.InRange(r2, r1 - 2.1f, r1 - 2f);
+        Assert.InRange(d2, d1 - 2.01f, d1 - 1.99f);
+        Assert.InRange(r2, r1 - 2.01f, r1 - 1.99f);
         Assert.Equal(((float?)d2, (float?)r2), CaldrinRig.Stored(temp.Path));
     }
 
