@@ -40,10 +40,18 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                foreach (var c in t.GameObject.GetComponents<Canvas>())
-                    if (c.IsActiveAndEnabled) return c;
+                if (EnabledOn(t.GameObject) is { } c) return c;
             return null;
         }
+    }
+
+    /// <summary>The first live, active and enabled canvas on an object, or null.</summary>
+    internal static Canvas? EnabledOn(GameObject go)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { IsActiveAndEnabled: true } c) return c;
+        return null;
     }
 
     public bool IsRootCanvas => ParentCanvas is null;

@@ -36,8 +36,7 @@ public abstract class Graphic : Behaviour
         get
         {
             for (var t = Transform; t is not null; t = t.Parent)
-                foreach (var c in t.GameObject.GetComponents<Canvas>())
-                    if (c.IsActiveAndEnabled) return c;
+                if (Canvas.EnabledOn(t.GameObject) is { } c) return c;
             return null;
         }
     }

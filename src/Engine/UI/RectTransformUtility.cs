@@ -85,11 +85,9 @@ public static class RectTransformUtility
     /// <summary>Screen pixels per world unit for a rectangle: its root canvas's scale factor, 1 off any canvas.</summary>
     internal static float ScaleFactorFor(RectTransform rect)
     {
-        Canvas? found = null;
-        for (Transform? t = rect; t is not null && found is null; t = t.Parent)
-            foreach (var c in t.GameObject.GetComponents<Canvas>())
-                if (c.IsActiveAndEnabled) { found = c; break; }
-        return found?.ScaleFactor ?? 1f;
+        for (Transform? t = rect; t is not null; t = t.Parent)
+            if (Canvas.EnabledOn(t.GameObject) is { } c) return c.ScaleFactor;
+        return 1f;
     }
 
     /// <summary>The screen-space bounds of a rectangle on an overlay canvas.</summary>
