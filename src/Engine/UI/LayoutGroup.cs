@@ -32,8 +32,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
-        foreach (var child in Rect.Children)
+        var children = Rect.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child is not RectTransform rt || !child.GameObject.ActiveSelf || child.IsDestroyed) continue;
             if (LayoutUtility.IgnoresLayout(rt)) continue;
             rectChildren.Add(rt);

@@ -8,6 +8,9 @@ namespace Tarnwick.Engine.UI;
 public static class LayoutRebuilder
 {
     [ThreadStatic] private static List<GameObject>? scratch;
+    // The live layout components of one object, copied before any of them runs (a callback may change the
+    // object's components). Each call appends its copy and takes it off again, so nested rebuilds are safe.
+    [ThreadStatic] private static List<Component>? liveScratch;
 
     /// <summary>Lays the subtree out now, so sizes read right after a text change are current.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root);
@@ -22,11 +25,9 @@ public static class LayoutRebuilder
             Collect(root, nodes);
             var end = nodes.Count;
             if (end == start) return;
-            for (var i = end - 1; i >= start; i--)
-                foreach (var e in Live<ILayoutElement>(nodes[i])) e.CalculateLayoutInputHorizontal();
+            for (var i = end - 1; i >= start; i--) CalculateInputs(nodes[i], horizontal: true);
             for (var i = start; i < end; i++) SetLayout(nodes[i], horizontal: true);
-            for (var i = end - 1; i >= start; i--)
-                foreach (var e in Live<ILayoutElement>(nodes[i])) e.CalculateLayoutInputVertical();
+            for (var i = end - 1; i >= start; i--) CalculateInputs(nodes[i], horizontal: false);
             for (var i = start; i < end; i++) SetLayout(nodes[i], horizontal: false);
         }
         finally
@@ -35,19 +36,56 @@ public static class LayoutRebuilder
         }
     }
 
+    private static void CalculateInputs(GameObject go, bool horizontal)
+    {
+        var live = liveScratch ??= new List<Component>();
+        var start = live.Count;
+        try
+        {
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutElement && LayoutUtility.IsLive(components[i])) live.Add(components[i]);
+            for (var i = start; i < live.Count; i++)
+            {
+                var e = (ILayoutElement)live[i];
+                if (horizontal) e.CalculateLayoutInputHorizontal();
+                else e.CalculateLayoutInputVertical();
+            }
+        }
+        finally
+        {
+            live.RemoveRange(start, live.Count - start);
+        }
+    }
+
     private static void SetLayout(GameObject go, bool horizontal)
     {
         // The object's own size first, then the controllers that place its children.
-        foreach (var c in Live<ILayoutController>(go))
-            if (c is ILayoutSelfController) Call(c, horizontal);
-        foreach (var c in Live<ILayoutController>(go))
-            if (c is not ILayoutSelfController) Call(c, horizontal);
+        SetLayout(go, horizontal, selfControllers: true);
+        SetLayout(go, horizontal, selfControllers: false);
     }
 
-    private static void Call(ILayoutController c, bool horizontal)
+    private static void SetLayout(GameObject go, bool horizontal, bool selfControllers)
     {
-        if (horizontal) c.SetLayoutHorizontal();
-        else c.SetLayoutVertical();
+        var live = liveScratch ??= new List<Component>();
+        var start = live.Count;
+        try
+        {
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutController && LayoutUtility.IsLive(components[i])) live.Add(components[i]);
+            for (var i = start; i < live.Count; i++)
+            {
+                var c = (ILayoutController)live[i];
+                if (c is ILayoutSelfController != selfControllers) continue;
+                if (horizontal) c.SetLayoutHorizontal();
+                else c.SetLayoutVertical();
+            }
+        }
+        finally
+        {
+            live.RemoveRange(start, live.Count - start);
+        }
     }
 
     /// <summary>Objects in the subtree with a live layout controller, parents before children.</summary>
@@ -55,16 +93,10 @@ public static class LayoutRebuilder
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is ILayoutController && LayoutUtility.IsLive(c)) { into.Add(go); break; }
-        foreach (var child in t.Children) Collect(child, into);
-    }
-
-    private static List<T> Live<T>(GameObject go) where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in go.Components)
-            if (c is T t && LayoutUtility.IsLive(c)) list.Add(t);
-        return list;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController && LayoutUtility.IsLive(components[i])) { into.Add(go); break; }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 }

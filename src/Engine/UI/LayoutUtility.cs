@@ -26,8 +26,10 @@ public static class LayoutUtility
     {
         var result = defaultValue;
         var best = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !IsLive(c)) continue;
             var priority = e.LayoutPriority;
             if (priority < best) continue;
@@ -51,8 +53,9 @@ public static class LayoutUtility
     /// <summary>Whether a child is left out of its parent's layout group.</summary>
     internal static bool IgnoresLayout(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is ILayoutIgnorer { IgnoreLayout: true } && IsLive(c)) return true;
+        var components = rect.GameObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } && IsLive(components[i])) return true;
         return false;
     }
 }
