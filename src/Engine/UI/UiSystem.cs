@@ -17,6 +17,10 @@ internal sealed class UiSystem
     private readonly List<Canvas> sorted = new();
     private readonly List<UiItem> items = new();
     private readonly List<Selectable> selectables = new();
+    // Copies walked instead of the live lists, which callbacks may change. Each walk appends its copy and
+    // removes it when done, so a walk started inside another one keeps the outer copy intact.
+    private readonly List<Canvas> canvasWalk = new();
+    private readonly List<Selectable> selectableWalk = new();
 
     private UiSystem(World world)
     {
@@ -59,10 +63,27 @@ internal sealed class UiSystem
     public void Prepare()
     {
         if (canvases.Count == 0) return;
-        foreach (var c in canvases.ToArray())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) UpdateCanvasRect(c);
-        foreach (var c in canvases.ToArray())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RectTransform is { } rt) LayoutRebuilder.Rebuild(rt);
+        var start = canvasWalk.Count;
+        try
+        {
+            canvasWalk.AddRange(canvases);
+            for (var i = start; i < canvasWalk.Count; i++)
+            {
+                var c = canvasWalk[i];
+                if (c.IsActiveAndEnabled && c.IsRootCanvas) UpdateCanvasRect(c);
+            }
+            canvasWalk.RemoveRange(start, canvasWalk.Count - start);
+            canvasWalk.AddRange(canvases);
+            for (var i = start; i < canvasWalk.Count; i++)
+            {
+                var c = canvasWalk[i];
+                if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RectTransform is { } rt) LayoutRebuilder.Rebuild(rt);
+            }
+        }
+        finally
+        {
+            canvasWalk.RemoveRange(start, canvasWalk.Count - start);
+        }
     }
 
     /// <summary>Puts a root canvas at the world origin, pivot bottom-left, sized to the screen in canvas units.</summary>
@@ -115,25 +136,44 @@ internal sealed class UiSystem
     {
         if (canvases.Count == 0) return;
         Prepare();
-        foreach (var s in selectables.ToArray()) s.RefreshTransition();
-        foreach (var canvas in SortedCanvases().ToArray())
+        var selectableStart = selectableWalk.Count;
+        try
         {
-            var sf = canvas.ScaleFactor;
-            items.Clear();
-            Collect(canvas, items);
-            foreach (var item in items)
+            selectableWalk.AddRange(selectables);
+            for (var i = selectableStart; i < selectableWalk.Count; i++) selectableWalk[i].RefreshTransition();
+        }
+        finally
+        {
+            selectableWalk.RemoveRange(selectableStart, selectableWalk.Count - selectableStart);
+        }
+        var start = canvasWalk.Count;
+        try
+        {
+            canvasWalk.AddRange(SortedCanvases());
+            for (var ci = start; ci < canvasWalk.Count; ci++)
             {
-                switch (item.Kind)
+                var canvas = canvasWalk[ci];
+                var sf = canvas.ScaleFactor;
+                items.Clear();
+                Collect(canvas, items);
+                foreach (var item in items)
                 {
-                    case UiItemKind.PushClip: list.PushClip(item.Clip!.Value); break;
-                    case UiItemKind.PopClip: list.PopClip(); break;
-                    default:
-                        if (item.Alpha <= 0f) break;
-                        try { item.Graphic!.Populate(new UiDrawContext(list, sf, item.Alpha)); }
-                        catch (Exception e) { Log.Exception(e); }
-                        break;
+                    switch (item.Kind)
+                    {
+                        case UiItemKind.PushClip: list.PushClip(item.Clip!.Value); break;
+                        case UiItemKind.PopClip: list.PopClip(); break;
+                        default:
+                            if (item.Alpha <= 0f) break;
+                            try { item.Graphic!.Populate(new UiDrawContext(list, sf, item.Alpha)); }
+                            catch (Exception e) { Log.Exception(e); }
+                            break;
+                    }
                 }
             }
+        }
+        finally
+        {
+            canvasWalk.RemoveRange(start, canvasWalk.Count - start);
         }
     }
 
@@ -144,35 +184,16 @@ internal sealed class UiSystem
     {
         results.Clear();
         if (canvases.Count == 0) return;
-        foreach (var canvas in SortedCanvases().ToArray())
+        var start = canvasWalk.Count;
+        try
         {
-            var sf = canvas.ScaleFactor;
-            items.Clear();
-            Collect(canvas, items);
-            var depth = 0;
-            foreach (var item in items)
-            {
-                if (item.Kind != UiItemKind.Graphic) continue;
-                depth++;
-                var g = item.Graphic!;
-                if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
-                if (item.Clip is { } clip && !clip.Contains(screen)) continue;
-                var rt = g.RectTransform;
-                if (!RectTransformUtility.ScreenPointToWorld(rt, screen, null, sf, out var worldPoint)) continue;
-                var local = rt.InverseTransformPoint(worldPoint);
-                if (!g.IsRaycastLocationValid(new Vector2(local.X, local.Y))) continue;
-                results.Add(new RaycastResult
-                {
-                    GameObject = g.GameObject,
-                    Graphic = g,
-                    Canvas = canvas,
-                    SortingOrder = canvas.SortingOrder,
-                    Depth = depth,
-                    ScreenPosition = screen,
-                    WorldPosition = worldPoint,
-                    CanvasCreationOrder = canvas.creationOrder,
-                });
-            }
+            canvasWalk.AddRange(SortedCanvases());
+            for (var ci = start; ci < canvasWalk.Count; ci++)
+                RaycastCanvas(canvasWalk[ci], screen, results);
+        }
+        finally
+        {
+            canvasWalk.RemoveRange(start, canvasWalk.Count - start);
         }
         results.Sort(static (a, b) =>
         {
@@ -186,6 +207,37 @@ internal sealed class UiSystem
             var r = results[i];
             r.Index = i;
             results[i] = r;
+        }
+    }
+
+    private void RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results)
+    {
+        var sf = canvas.ScaleFactor;
+        items.Clear();
+        Collect(canvas, items);
+        var depth = 0;
+        foreach (var item in items)
+        {
+            if (item.Kind != UiItemKind.Graphic) continue;
+            depth++;
+            var g = item.Graphic!;
+            if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
+            if (item.Clip is { } clip && !clip.Contains(screen)) continue;
+            var rt = g.RectTransform;
+            if (!RectTransformUtility.ScreenPointToWorld(rt, screen, null, sf, out var worldPoint)) continue;
+            var local = rt.InverseTransformPoint(worldPoint);
+            if (!g.IsRaycastLocationValid(new Vector2(local.X, local.Y))) continue;
+            results.Add(new RaycastResult
+            {
+                GameObject = g.GameObject,
+                Graphic = g,
+                Canvas = canvas,
+                SortingOrder = canvas.SortingOrder,
+                Depth = depth,
+                ScreenPosition = screen,
+                WorldPosition = worldPoint,
+                CanvasCreationOrder = canvas.creationOrder,
+            });
         }
     }
 
