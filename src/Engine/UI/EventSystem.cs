@@ -21,6 +21,7 @@ public sealed class EventSystem
 {
     private readonly World world;
     private readonly List<RaycastResult> hits = new();
+    private readonly List<GameObject> hoverChain = new();
     private readonly PointerEventData pointer;
     private GameObject? selected;
     private bool pressActive;
@@ -143,8 +144,11 @@ public sealed class EventSystem
     private static GameObject? SelectableTarget(GameObject? over)
     {
         for (var t = over?.Transform; t is not null; t = t.Parent)
-            foreach (var s in t.GameObject.GetComponents<Selectable>())
-                if (s.IsActiveAndEnabled && s.IsInteractable()) return t.GameObject;
+        {
+            var components = t.GameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } s && s.IsInteractable()) return t.GameObject;
+        }
         return null;
     }
 
@@ -183,10 +187,13 @@ public sealed class EventSystem
     }
 
     /// <summary>Exit for the objects the pointer left (deepest first), enter for those it reached (deepest first).</summary>
-    private static void UpdateHover(PointerEventData d, GameObject? over)
+    private void UpdateHover(PointerEventData d, GameObject? over)
     {
         if (over == d.PointerEnter && over is not null && !over.IsDestroyed) return;
-        var newChain = new List<GameObject>();
+        // Nothing under the pointer and nothing hovered: no change (the common idle frame).
+        if (over is null && d.PointerEnter is null && d.Hovered.Count == 0) return;
+        var newChain = hoverChain;
+        newChain.Clear();
         for (var t = over?.Transform; t is not null; t = t.Parent) newChain.Add(t.GameObject);
         var hovered = d.Hovered;
         for (var i = 0; i < hovered.Count; i++)
@@ -197,11 +204,13 @@ public sealed class EventSystem
             if (!go.IsDestroyed) ExecuteEvents.Execute(go, d, ExecuteEvents.PointerExit);
         }
         d.PointerEnter = over;
-        foreach (var go in newChain)
+        for (var i = 0; i < newChain.Count; i++)
         {
+            var go = newChain[i];
             if (hovered.Contains(go)) continue;
             hovered.Add(go);
             ExecuteEvents.Execute(go, d, ExecuteEvents.PointerEnter);
         }
+        newChain.Clear();
     }
 }

@@ -9,17 +9,33 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData data, Action<T, BaseEventData> call) where T : class, IEventSystemHandler
     {
         if (target is null || !target.ActiveInHierarchy) return false;
-        var handlers = Handlers<T>(target);
-        if (handlers.Count == 0) return false;
-        data.ResetUsed(); // once per object, so later handlers there can see an earlier one used it
-        foreach (var h in handlers)
+        // The handlers are copied before any runs (a handler may add or remove components); the copy sits
+        // at the end of a shared list and is taken off again, so events sent from a handler are safe.
+        var handlers = handlerScratch ??= new List<Component>();
+        var start = handlers.Count;
+        try
         {
-            if (h is Component { IsActiveAndEnabled: false }) continue; // switched off by an earlier handler
-            try { call(h, data); }
-            catch (Exception e) { Log.Exception(e); }
+            var components = target.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].IsActiveAndEnabled) handlers.Add(components[i]);
+            if (handlers.Count == start) return false;
+            data.ResetUsed(); // once per object, so later handlers there can see an earlier one used it
+            for (var i = start; i < handlers.Count; i++)
+            {
+                var h = handlers[i];
+                if (!h.IsActiveAndEnabled) continue; // switched off by an earlier handler
+                try { call((T)(object)h, data); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+            return true;
         }
-        return true;
+        finally
+        {
+            handlers.RemoveRange(start, handlers.Count - start);
+        }
     }
+
+    [ThreadStatic] private static List<Component>? handlerScratch;
 
     /// <summary>Sends to the nearest object, from <paramref name="start"/> up, that handles T; returns that object.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject? start, BaseEventData data, Action<T, BaseEventData> call) where T : class, IEventSystemHandler
@@ -40,17 +56,10 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.Components)
-            if (c is T && c.IsActiveAndEnabled) return true;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
         return false;
-    }
-
-    private static List<T> Handlers<T>(GameObject go) where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in go.Components)
-            if (c is T t && c.IsActiveAndEnabled) list.Add(t);
-        return list;
     }
 
     // Typed senders, so callers need not write the casts.
