@@ -93,36 +93,62 @@ public sealed class Label : Graphic, ILayoutElement
         return k > 1e-4f && float.IsFinite(k) ? k : sf;
     }
 
-    private sealed record CachedLayout(LayoutKey Key, TextLayout Layout);
+    // A laid-out text is kept with everything it was built from: the inputs (the key) and every answer the
+    // host's metrics and the sprite asset gave while it was built. A host's metrics may change under the
+    // same inputs (the desktop measures a code point only once its glyph is loaded), so once a frame the
+    // questions are asked again; when every answer is the same, a new layout would come out the same, and
+    // the kept one is used. Within a frame the layout is shared.
+    private sealed class CachedLayout
+    {
+        public LayoutKey Key;
+        public TextLayout Layout = null!;
+        public int CheckedFrame;
+        public readonly TextMeasureLog Log = new();
+    }
 
-    // The frame is part of the key because a host's metrics may change under the same inputs (the desktop
-    // measures a code point only once its glyph is loaded); within a frame the layout is shared.
     private readonly record struct LayoutKey(
-        string Text, float Size, FontAsset? Font, bool Rich, float Wrap, float Spacing, float Scale, SpriteAsset? Sprites, ITextMetrics Metrics, int Frame);
+        string Text, float Size, FontAsset? Font, bool Rich, float Wrap, float Spacing, float Scale, SpriteAsset? Sprites, ITextMetrics Metrics);
 
     internal TextLayout Layout(float wrapWidth)
     {
         var metrics = RenderSystem.Current.TextMetrics;
         var frame = World.HasCurrent ? World.Current.Time.FrameCount : 0;
-        var key = new LayoutKey(text, FontSize, Font, RichText, wrapWidth, LineSpacing, PixelScale(), SpriteAsset ?? SpriteAsset.Default, metrics, frame);
-        var cached = float.IsFinite(wrapWidth) ? bounded : unbounded;
-        if (cached is not null && cached.Key == key) return cached.Layout;
-        var spans = UI.RichText.Parse(text, FontSize, RichText);
-        var layout = TextLayout.Build(spans, metrics, key.Font, key.Scale, wrapWidth, LineSpacing, FontSize, s => ResolveSprite(s, key.Sprites));
-        var entry = new CachedLayout(key, layout);
-        if (float.IsFinite(wrapWidth)) bounded = entry;
-        else unbounded = entry;
-        return layout;
+        var key = new LayoutKey(text, FontSize, Font, RichText, wrapWidth, LineSpacing, PixelScale(), SpriteAsset ?? SpriteAsset.Default, metrics);
+        var isBounded = float.IsFinite(wrapWidth);
+        var cached = isBounded ? bounded : unbounded;
+        if (cached is not null && cached.Key == key)
+        {
+            if (cached.CheckedFrame == frame) return cached.Layout;
+            if (cached.Log.Replays(metrics, key.Sprites))
+            {
+                cached.CheckedFrame = frame;
+                return cached.Layout;
+            }
+        }
+        cached ??= new CachedLayout();
+        if (isBounded) bounded = cached;
+        else unbounded = cached;
+        Build(cached, key, frame);
+        return cached.Layout;
+    }
+
+    // Apart from Layout so that the sprite callback's captures are only allocated when a layout is made.
+    private void Build(CachedLayout cached, LayoutKey key, int frame)
+    {
+        var spans = UI.RichText.Parse(key.Text, key.Size, key.Rich);
+        var log = cached.Log;
+        log.Begin(key.Metrics);
+        cached.Key = default; // matches no real key until this build has finished
+        var sprites = key.Sprites;
+        cached.Layout = TextLayout.Build(spans, log, key.Font, key.Scale, key.Wrap, key.Spacing, key.Size,
+            s => log.Sprite(s, ResolveSprite(s, sprites)));
+        cached.Key = key;
+        cached.CheckedFrame = frame;
     }
 
     private Sprite? ResolveSprite(RichTextSpan span, SpriteAsset? asset)
     {
-        Sprite? found = null;
-        if (asset is not null)
-        {
-            if (span.SpriteName is { } n) asset.TryGet(n, out found);
-            else asset.TryGet(span.SpriteIndex, out found);
-        }
+        var found = TextMeasureLog.LookUp(span, asset);
         if (found is null)
         {
             var what = span.SpriteName ?? $"#{span.SpriteIndex}";

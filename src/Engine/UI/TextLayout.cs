@@ -294,3 +294,80 @@ internal sealed class TextLayout
     private static bool SameStyle(RichTextSpan a, RichTextSpan b) =>
         a.Size == b.Size && a.Color == b.Color && a.Alpha == b.Alpha && a.VOffset == b.VOffset;
 }
+
+/// <summary>
+/// Stands between a text layout and the host's metrics while it is built, noting every question asked
+/// (advances and line heights) with its answer, and the sprite each sprite tag found. <see cref="Replays"/>
+/// asks the same questions again: the layout is a function of its inputs and these answers, so when all
+/// match, building it again would give the same result.
+/// </summary>
+internal sealed class TextMeasureLog : ITextMetrics
+{
+    private struct Query
+    {
+        public bool IsLineHeight;
+        public FontAsset? Font;
+        public int CodePoint;
+        public float Size;
+        public float Answer;
+    }
+
+    private readonly List<Query> queries = new();
+    private readonly List<(RichTextSpan Span, Sprite? Found)> sprites = new();
+    private ITextMetrics inner = null!;
+
+    /// <summary>Forgets the last build's answers and asks <paramref name="metrics"/> from now on.</summary>
+    public void Begin(ITextMetrics metrics)
+    {
+        inner = metrics;
+        queries.Clear();
+        sprites.Clear();
+    }
+
+    public float Advance(FontAsset? font, int codepoint, float size)
+    {
+        var answer = inner.Advance(font, codepoint, size);
+        queries.Add(new Query { Font = font, CodePoint = codepoint, Size = size, Answer = answer });
+        return answer;
+    }
+
+    public float LineHeight(FontAsset? font, float size)
+    {
+        var answer = inner.LineHeight(font, size);
+        queries.Add(new Query { IsLineHeight = true, Font = font, Size = size, Answer = answer });
+        return answer;
+    }
+
+    /// <summary>Notes what a sprite tag found and passes it on.</summary>
+    public Sprite? Sprite(RichTextSpan span, Sprite? found)
+    {
+        sprites.Add((span, found));
+        return found;
+    }
+
+    /// <summary>Whether <paramref name="metrics"/> and <paramref name="asset"/> give every noted answer again.</summary>
+    public bool Replays(ITextMetrics metrics, SpriteAsset? asset)
+    {
+        for (var i = 0; i < queries.Count; i++)
+        {
+            var q = queries[i];
+            var answer = q.IsLineHeight ? metrics.LineHeight(q.Font, q.Size) : metrics.Advance(q.Font, q.CodePoint, q.Size);
+            if (BitConverter.SingleToInt32Bits(answer) != BitConverter.SingleToInt32Bits(q.Answer)) return false;
+        }
+        for (var i = 0; i < sprites.Count; i++)
+            if (!ReferenceEquals(LookUp(sprites[i].Span, asset), sprites[i].Found)) return false;
+        return true;
+    }
+
+    /// <summary>The sprite a sprite tag names (by name, else by index) in the asset, or null.</summary>
+    public static Sprite? LookUp(RichTextSpan span, SpriteAsset? asset)
+    {
+        Sprite? found = null;
+        if (asset is not null)
+        {
+            if (span.SpriteName is { } n) asset.TryGet(n, out found);
+            else asset.TryGet(span.SpriteIndex, out found);
+        }
+        return found;
+    }
+}
