@@ -196,7 +196,12 @@ public sealed class ResourceSystem
     private void StepAsync()
     {
         if (pending.Count == 0) return;
-        var frame = world.Time.FrameCount;
+        CompleteStarted(world.Time.FrameCount);
+    }
+
+    // Apart from StepAsync so that its captured frame is only allocated when loads are waiting.
+    private void CompleteStarted(int frame)
+    {
         var ready = pending.Where(p => p.Frame < frame).ToArray();
         pending.RemoveAll(p => p.Frame < frame);
         foreach (var (r, _) in ready) r.Complete();
