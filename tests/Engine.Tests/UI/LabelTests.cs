@@ -202,6 +202,70 @@ public class LabelTests
         Assert.Equal(["ab", "cd", "ef", "gh"], TextsOf(host));
     }
 
+    private sealed class ScaledMetrics : ITextMetrics
+    {
+        public float PerSize;
+        public float Advance(FontAsset? font, int codepoint, float size) => size * PerSize;
+        public float LineHeight(FontAsset? font, float size) => size;
+    }
+
+    // A label keeps its layout between frames; each of these changes must be seen on the next frame.
+    [Theory]
+    [InlineData("text", "hello world", new[] { "bye" })]
+    [InlineData("width", "hello world", new[] { "hello", "world" })]
+    [InlineData("size", "hello world", new[] { "hello", "world" })]
+    [InlineData("rich", "<b>ab</b>", new[] { "<b>ab</b>" })]
+    [InlineData("wrapping", "hello world", new[] { "hello world" })]
+    [InlineData("metrics", "hello world", new[] { "hello", "world" })]
+    [InlineData("same metrics, new answers", "hello world", new[] { "hello", "world" })]
+    [InlineData("sprite added", "x<sprite name=later>y", new[] { "x", "y" })]
+    public void A_kept_layout_is_made_again_when_what_it_was_built_from_changes(string change, string text, string[] lines)
+    {
+        using var host = Host();
+        var asset = new SpriteAsset("late");
+        var metrics = new ScaledMetrics { PerSize = 0.5f }; // 5 units a character at size 10
+        host.Renderer.TextMetrics = metrics;
+        var label = NewLabel(Canvas(), 0, 0, 100, 200, text);
+        label.SpriteAsset = asset;
+        if (change == "wrapping") label.RectTransform.SizeDelta = new Vector2(40, 200);
+        using var log = Log.Capture(); // the sprite not there yet warns
+        host.RunFrames(3);
+        var before = TextsOf(host);
+        Assert.NotEqual(lines, before);
+
+        switch (change)
+        {
+            case "text": label.Text = "bye"; break;
+            case "width": label.RectTransform.SizeDelta = new Vector2(40, 200); break; // 55 units no longer fit
+            case "size": label.FontSize = 20f; break;
+            case "rich": label.RichText = false; break;
+            case "wrapping": label.WordWrapping = false; break;
+            case "metrics": host.Renderer.TextMetrics = new ScaledMetrics { PerSize = 1f }; break;
+            case "same metrics, new answers": metrics.PerSize = 1f; break;
+            case "sprite added": asset.Add("later", new Sprite(new Texture2D("t", null, 8, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f))); break;
+        }
+        host.Step();
+        Assert.Equal(lines, TextsOf(host));
+        // And it stays so on the frames after.
+        host.RunFrames(2);
+        Assert.Equal(lines, TextsOf(host));
+    }
+
+    [Fact]
+    public void A_text_set_again_to_the_same_words_keeps_drawing_them_the_same()
+    {
+        using var host = Host();
+        var label = NewLabel(Canvas(), 0, 0, 40, 200, "hello world");
+        host.Step();
+        var first = Texts(host).ToArray();
+        label.Text = string.Concat("hello", " ", "world"); // equal, not the same string
+        host.RunFrames(2);
+        Assert.Equal(first, Texts(host).ToArray());
+        label.Text = "hello";
+        host.Step();
+        Assert.Equal(["hello"], TextsOf(host));
+    }
+
     [Fact]
     public void The_default_font_is_the_shipped_one_when_the_data_has_it()
     {

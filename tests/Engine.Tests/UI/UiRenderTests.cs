@@ -249,4 +249,35 @@ public class UiRenderTests
         Assert.Single(Quads(host));
         Assert.Empty(log.Entries);
     }
+
+    [Fact]
+    public void A_steady_frame_of_a_canvas_of_controls_and_labels_under_the_pointer_allocates_nothing()
+    {
+        using var host = Host();
+        var canvas = Canvas();
+        Box(canvas, "backdrop", 0, 0, 1280, 720, new Color(0, 0, 0.2f));
+        var column = Rect(canvas, "column", 100, 100, 300, 10);
+        column.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 4;
+        column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 3; i++)
+        {
+            var label = Rect(column, "line" + i, 0, 0, 1, 1).GameObject.AddComponent<Label>();
+            label.Text = "<color=#FFCC00>Moves</color> 12";
+            label.FontSize = 20;
+        }
+        var viewport = Rect(canvas, "viewport", 600, 100, 300, 300);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var button = Box(viewport, "button", 0, 0, 200, 100).GameObject.AddComponent<Button>();
+        host.PointerMove(P(650, 150)); // over the button: a hit test and a hovered control every frame
+        host.RunFrames(30);
+        Assert.True(button.IsPointerInside);
+        Assert.NotEmpty(Texts(host));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, Texts(host).Count(t => t.Text == "Moves"));
+    }
 }
