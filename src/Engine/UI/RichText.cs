@@ -62,14 +62,25 @@ public static class RichText
     /// <summary>Splits text into styled spans; with <paramref name="richText"/> false only newlines are special.</summary>
     public static List<RichTextSpan> Parse(string text, float baseSize, bool richText = true)
     {
-        var p = new Parser(baseSize);
-        p.Run(text ?? "", richText);
-        return p.Spans;
+        // A parser is kept for the next call (its style stacks and pending text reused); a parse started
+        // while another runs makes its own.
+        var p = keptParser ?? new Parser();
+        keptParser = null;
+        try
+        {
+            return p.Run(text ?? "", baseSize, richText);
+        }
+        finally
+        {
+            keptParser = p;
+        }
     }
+
+    [ThreadStatic] private static Parser? keptParser;
 
     private sealed class Parser
     {
-        private readonly float baseSize;
+        private float baseSize;
         private readonly StringBuilder pending = new();
         private readonly List<Color> colors = new();
         private readonly List<float> sizes = new();
@@ -77,15 +88,17 @@ public static class RichText
         private float? alpha;
         private int bold, italic, underline;
 
-        public Parser(float baseSize) => this.baseSize = baseSize;
-
-        public List<RichTextSpan> Spans { get; } = new();
+        private List<RichTextSpan> spans = null!;
 
         private float Size => sizes.Count > 0 ? sizes[^1] : baseSize;
 
-        private RichTextSpan Styled(RichTextSpanKind kind) => new()
+        private RichTextSpan Styled(RichTextSpanKind kind, string text = "", float position = 0f, string? spriteName = null, int spriteIndex = -1) => new()
         {
             Kind = kind,
+            Text = text,
+            Position = position,
+            SpriteName = spriteName,
+            SpriteIndex = spriteIndex,
             Color = colors.Count > 0 ? colors[^1] : null,
             Alpha = alpha,
             Size = Size,
@@ -98,11 +111,27 @@ public static class RichText
         private void Flush()
         {
             if (pending.Length == 0) return;
-            Spans.Add(Styled(RichTextSpanKind.Text) with { Text = pending.ToString() });
+            spans.Add(Styled(RichTextSpanKind.Text, text: pending.ToString()));
             pending.Clear();
         }
 
-        public void Run(string text, bool richText)
+        public List<RichTextSpan> Run(string text, float size, bool richText)
+        {
+            baseSize = size;
+            spans = new List<RichTextSpan>();
+            pending.Clear();
+            colors.Clear();
+            sizes.Clear();
+            voffsets.Clear();
+            alpha = null;
+            bold = italic = underline = 0;
+            Parse(text, richText);
+            var result = spans;
+            spans = null!;
+            return result;
+        }
+
+        private void Parse(string text, bool richText)
         {
             for (var i = 0; i < text.Length; i++)
             {
@@ -115,7 +144,7 @@ public static class RichText
                 if (c == '\n')
                 {
                     Flush();
-                    Spans.Add(Styled(RichTextSpanKind.LineBreak));
+                    spans.Add(Styled(RichTextSpanKind.LineBreak));
                     continue;
                 }
                 if (richText && c == '<')
@@ -146,7 +175,7 @@ public static class RichText
                 case "u" when value is null: Flush(); underline++; return true;
                 case "br" when value is null:
                     Flush();
-                    Spans.Add(Styled(RichTextSpanKind.LineBreak));
+                    spans.Add(Styled(RichTextSpanKind.LineBreak));
                     return true;
                 case "color":
                     if (value is null || !TryColor(value, out var color)) return false;
@@ -171,7 +200,7 @@ public static class RichText
                 case "pos":
                     if (value is null || !TryLength(value, out var pos)) return false;
                     Flush();
-                    Spans.Add(Styled(RichTextSpanKind.Position) with { Position = pos });
+                    spans.Add(Styled(RichTextSpanKind.Position, position: pos));
                     return true;
                 case "sprite":
                     return TrySprite(value, attributes);
@@ -209,7 +238,7 @@ public static class RichText
             else if (value is not null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0) index = v;
             if (name is null && index < 0) return false;
             Flush();
-            Spans.Add(Styled(RichTextSpanKind.Sprite) with { SpriteName = name, SpriteIndex = name is null ? index : -1 });
+            spans.Add(Styled(RichTextSpanKind.Sprite, spriteName: name, spriteIndex: name is null ? index : -1));
             return true;
         }
 

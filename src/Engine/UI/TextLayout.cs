@@ -47,7 +47,8 @@ internal sealed class TextLayout
     private struct Glyph
     {
         public GlyphKind Kind;
-        public string Text;
+        /// <summary>Where a character's text lies in its span's text.</summary>
+        public int Start, Length;
         public int CodePoint;
         public RichTextSpan Span;
         public Sprite? Sprite;
@@ -56,25 +57,54 @@ internal sealed class TextLayout
         public bool IsSpace;
     }
 
+    // Working lists kept between builds; a build takes them and gives them back, so one started while
+    // another runs (from a callback) simply makes its own.
+    [ThreadStatic] private static BuildScratch? keptScratch;
+
+    private sealed class BuildScratch
+    {
+        public readonly List<Glyph> Glyphs = new();
+        public readonly List<Glyph> LineGlyphs = new();
+        public readonly StringBuilder Run = new();
+    }
+
     public static TextLayout Build(List<RichTextSpan> spans, ITextMetrics metrics, FontAsset? font, float pixelScale,
         float wrapWidth, float lineSpacing, float baseSize, Func<RichTextSpan, Sprite?> resolveSprite)
     {
+        var scratch = keptScratch ?? new BuildScratch();
+        keptScratch = null;
+        try
+        {
+            return Build(scratch, spans, metrics, font, pixelScale, wrapWidth, lineSpacing, baseSize, resolveSprite);
+        }
+        finally
+        {
+            scratch.Glyphs.Clear();
+            scratch.LineGlyphs.Clear();
+            scratch.Run.Clear();
+            keptScratch = scratch;
+        }
+    }
+
+    private static TextLayout Build(BuildScratch scratch, List<RichTextSpan> spans, ITextMetrics metrics, FontAsset? font, float pixelScale,
+        float wrapWidth, float lineSpacing, float baseSize, Func<RichTextSpan, Sprite?> resolveSprite)
+    {
         var k = pixelScale > 1e-4f ? pixelScale : 1f;
-        var glyphs = new List<Glyph>();
+        var glyphs = scratch.Glyphs;
         foreach (var span in spans)
         {
             switch (span.Kind)
             {
                 case RichTextSpanKind.LineBreak:
-                    glyphs.Add(new Glyph { Kind = GlyphKind.Break, Span = span, Text = "" });
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Break, Span = span });
                     break;
                 case RichTextSpanKind.Position:
-                    glyphs.Add(new Glyph { Kind = GlyphKind.Position, Span = span, Text = "", X = span.Position });
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Position, Span = span, X = span.Position });
                     break;
                 case RichTextSpanKind.Sprite:
                     if (resolveSprite(span) is not { } sprite) break;
                     var aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;
-                    glyphs.Add(new Glyph { Kind = GlyphKind.Sprite, Span = span, Sprite = sprite, Text = "", Advance = span.Size * aspect });
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Sprite, Span = span, Sprite = sprite, Advance = span.Size * aspect });
                     break;
                 default:
                     var text = span.Text;
@@ -92,7 +122,8 @@ internal sealed class TextLayout
                             Kind = GlyphKind.Char,
                             Span = span,
                             CodePoint = cp,
-                            Text = text.Substring(i, len),
+                            Start = i,
+                            Length = len,
                             Advance = metrics.Advance(font, cp, span.Size * k) / k,
                             IsSpace = cp is ' ' or '\t' or 0x3000,
                         });
@@ -103,14 +134,14 @@ internal sealed class TextLayout
         }
 
         var layout = new TextLayout();
-        var lineGlyphs = new List<Glyph>();
+        var lineGlyphs = scratch.LineGlyphs;
         var x = 0f;
         var wrap = float.IsFinite(wrapWidth);
         var fallbackSize = baseSize;
 
         void EndLine()
         {
-            layout.AddLine(lineGlyphs, metrics, font, k, fallbackSize);
+            layout.AddLine(lineGlyphs, scratch.Run, metrics, font, k, fallbackSize);
             lineGlyphs.Clear();
             x = 0f;
         }
@@ -223,7 +254,7 @@ internal sealed class TextLayout
     private static bool NoBreakBefore(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
     private static bool NoBreakAfter(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
 
-    private void AddLine(List<Glyph> glyphs, ITextMetrics metrics, FontAsset? font, float k, float fallbackSize)
+    private void AddLine(List<Glyph> glyphs, StringBuilder run, ITextMetrics metrics, FontAsset? font, float k, float fallbackSize)
     {
         // Spaces at the end of a line take no room.
         var last = glyphs.Count - 1;
@@ -249,7 +280,7 @@ internal sealed class TextLayout
         line.Height = maxHeight;
         line.Baseline = (maxHeight - maxSize) / 2f + maxSize * AscentRatio;
 
-        var run = new StringBuilder();
+        run.Clear();
         RichTextSpan? runSpan = null;
         float runX = 0f, runEnd = 0f;
         void FlushRun()
@@ -274,7 +305,7 @@ internal sealed class TextLayout
                     if (runSpan is not null && (!ReferenceEquals(runSpan, g.Span) && !SameStyle(runSpan, g.Span) || MathF.Abs(g.X - runEnd) > 1e-3f))
                         FlushRun();
                     if (runSpan is null) { runSpan = g.Span; runX = g.X; }
-                    run.Append(g.Text);
+                    run.Append(g.Span.Text, g.Start, g.Length);
                     runEnd = g.X + g.Advance;
                     break;
                 case GlyphKind.Sprite:
