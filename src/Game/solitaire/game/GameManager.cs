@@ -254,9 +254,10 @@ public class GameManager : Behaviour
 
     private IEnumerator gameTimer()
     {
+        var second = new WaitForSeconds(1f);
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             _timeCount++;
             SetTimeLabel(_timeCount);
         }

@@ -21,7 +21,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     /// <summary>Minutes and seconds; the minutes are not capped (6,000 s shows 100:00).</summary>
     public void SetTime(int totalSec)
     {
-        if (timeText is not null) timeText.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", totalSec / 60, totalSec % 60);
+        if (timeText is not null) timeText.Text = string.Create(CultureInfo.InvariantCulture, $"{totalSec / 60:00}:{totalSec % 60:00}");
     }
 
     public void ClearScore()
