@@ -32,6 +32,7 @@ public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp
 public sealed class InputState
 {
     private readonly Queue<InputEvent> queue = new();
+    private readonly List<InputEvent> applying = new(); // this frame's events, taken off the queue
     private readonly object gate = new();
     private readonly bool[] buttons = new bool[3];
     private readonly bool[] buttonsDown = new bool[3];
@@ -68,7 +69,6 @@ public sealed class InputState
         keysDown.Clear();
         keysUp.Clear();
         var before = PointerPosition;
-        InputEvent[] events;
         lock (gate)
         {
             if (queue.Count == 0)
@@ -76,10 +76,9 @@ public sealed class InputState
                 PointerDelta = default;
                 return;
             }
-            events = queue.ToArray();
-            queue.Clear();
+            while (queue.TryDequeue(out var queued)) applying.Add(queued);
         }
-        foreach (var e in events)
+        foreach (var e in applying)
         {
             switch (e.Kind)
             {
@@ -102,6 +101,7 @@ public sealed class InputState
                     break;
             }
         }
+        applying.Clear();
         PointerDelta = PointerPosition - before;
     }
 
