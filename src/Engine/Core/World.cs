@@ -33,6 +33,10 @@ public sealed class World : IDisposable
     private readonly List<Component> startQueue = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<EngineObject> destroyQueue = new();
+    // Copies of an object's components and children walked while (de)activating a tree, since callbacks
+    // may change the live lists. Each walk appends its copy and takes it off again, so nested walks nest.
+    private readonly List<Component> componentWalk = new();
+    private readonly List<Transform> childWalk = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly List<Action>[] phaseHooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
     private int buildDepth;
@@ -193,22 +197,59 @@ public sealed class World : IDisposable
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         go.everActivated = true;
-        foreach (var c in go.components.ToArray())
+        var start = componentWalk.Count;
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!c.awakened && buildDepth > 0 && pendingAwake.Contains(c)) continue;
-            if (!go.ActiveInHierarchy) return;
-            WakeIfActive(c);
+            componentWalk.AddRange(go.components);
+            for (var i = start; i < componentWalk.Count; i++)
+            {
+                var c = componentWalk[i];
+                if (c.IsDestroyed) continue;
+                if (!c.awakened && buildDepth > 0 && pendingAwake.Contains(c)) continue;
+                if (!go.ActiveInHierarchy) return;
+                WakeIfActive(c);
+            }
         }
-        foreach (var child in go.Transform.children.ToArray()) ActivateTree(child.GameObject);
+        finally
+        {
+            componentWalk.RemoveRange(start, componentWalk.Count - start);
+        }
+        start = childWalk.Count;
+        try
+        {
+            childWalk.AddRange(go.Transform.children);
+            for (var i = start; i < childWalk.Count; i++) ActivateTree(childWalk[i].GameObject);
+        }
+        finally
+        {
+            childWalk.RemoveRange(start, childWalk.Count - start);
+        }
     }
 
     private void DeactivateTree(GameObject go)
     {
         Coroutines.StopAllOn(go);
-        foreach (var c in go.components.ToArray()) CallDisable(c);
-        foreach (var child in go.Transform.children.ToArray())
-            if (child.GameObject.ActiveSelf) DeactivateTree(child.GameObject);
+        var start = componentWalk.Count;
+        try
+        {
+            componentWalk.AddRange(go.components);
+            for (var i = start; i < componentWalk.Count; i++) CallDisable(componentWalk[i]);
+        }
+        finally
+        {
+            componentWalk.RemoveRange(start, componentWalk.Count - start);
+        }
+        start = childWalk.Count;
+        try
+        {
+            childWalk.AddRange(go.Transform.children);
+            for (var i = start; i < childWalk.Count; i++)
+                if (childWalk[i].GameObject.ActiveSelf) DeactivateTree(childWalk[i].GameObject);
+        }
+        finally
+        {
+            childWalk.RemoveRange(start, childWalk.Count - start);
+        }
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
