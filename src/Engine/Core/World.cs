@@ -164,7 +164,7 @@ public sealed class World : IDisposable
         if (!c.awakened)
         {
             c.awakened = true;
-            if (c.hooks.Awake) Guard(c.Awake);
+            if (c.hooks.Awake) Guard(c, static c => c.Awake());
         }
         if (!c.IsDestroyed && c.IsEnabledSelf && go.ActiveInHierarchy && !c.enableCalled) CallEnable(c);
     }
@@ -172,7 +172,7 @@ public sealed class World : IDisposable
     private void CallEnable(Component c)
     {
         c.enableCalled = true;
-        if (c.hooks.OnEnable) Guard(c.OnEnable);
+        if (c.hooks.OnEnable) Guard(c, static c => c.OnEnable());
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -184,7 +184,7 @@ public sealed class World : IDisposable
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
-        if (c.hooks.OnDisable) Guard(c.OnDisable);
+        if (c.hooks.OnDisable) Guard(c, static c => c.OnDisable());
     }
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
@@ -284,7 +284,7 @@ public sealed class World : IDisposable
         Coroutines.StopAllOn(go);
         foreach (var c in go.components.ToArray())
         {
-            if (c.awakened && c.hooks.OnDestroy) Guard(c.OnDestroy);
+            if (c.awakened && c.hooks.OnDestroy) Guard(c, static c => c.OnDestroy());
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;
@@ -298,7 +298,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         CallDisable(c);
         Coroutines.StopAll(c);
-        if (c.awakened && c.hooks.OnDestroy) Guard(c.OnDestroy);
+        if (c.awakened && c.hooks.OnDestroy) Guard(c, static c => c.OnDestroy());
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
         listsDirty = true;
@@ -328,6 +328,13 @@ public sealed class World : IDisposable
     internal static void Guard(Action a)
     {
         try { a(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Runs a component's hook, logging instead of stopping the frame when it throws; makes no delegate per call.</summary>
+    private static void Guard(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -400,7 +407,7 @@ public sealed class World : IDisposable
             if (c.IsDestroyed || c.started) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
             c.started = true;
-            if (c.hooks.Start) Guard(c.Start);
+            if (c.hooks.Start) Guard(c, static c => c.Start());
         }
     }
 
@@ -430,7 +437,7 @@ public sealed class World : IDisposable
         {
             foreach (var root in Scenes.AllRoots().ToArray())
                 foreach (var c in root.GetComponentsInChildren<Component>(true))
-                    if (c.awakened && !c.IsDestroyed && c.hooks.OnApplicationQuit) Guard(c.OnApplicationQuit);
+                    if (c.awakened && !c.IsDestroyed && c.hooks.OnApplicationQuit) Guard(c, static c => c.OnApplicationQuit());
             var q = Quitting;
             if (q is not null) Guard(q);
         }
