@@ -48,6 +48,9 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
 
     // Set once the stored values have been read, so a quit before that keeps what was stored.
     private bool restored;
+    // What single-precision subtraction has dropped from the effect countdown so far, carried into the next
+    // step, so that 300 s of frame steps come to 300 s and not a couple of frames more.
+    private float spCarry;
 
     private static IRandom Random => SystemServices.Current.Random;
 
@@ -99,10 +102,14 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
     private void tickSp(float dt)
     {
         if (caldrinSpRemainSec <= 0f) return;
-        caldrinSpRemainSec -= dt;
+        var step = -dt - spCarry;
+        var next = caldrinSpRemainSec + step;
+        spCarry = (next - caldrinSpRemainSec) - step;
+        caldrinSpRemainSec = next;
         if (caldrinSpRemainSec > 0f) return;
         doCaldrinSp();
         caldrinSpRemainSec = Random.Range(caldrinSpTimeRange.X, caldrinSpTimeRange.Y);
+        spCarry = 0f;
     }
 
     private void doCaldrinSp()

@@ -64,9 +64,8 @@ public class CaldrinEffectTests
             Assert.True(++frames < 18300, "no effect after 305 s");
         }
         var elapsed = rig.World.Time.Time - start;
-        // Not before 300 s. The countdown takes each frame's 1/60 s off a single-precision value, whose
-        // rounding over 18000 frames adds up to a couple of frames.
-        Assert.InRange(elapsed, 300.0 - Dt / 2, 300.0 + 3 * Dt);
+        // 300 s of frame steps: the frame that brings the countdown to 0, not one on either side.
+        Assert.InRange(elapsed, 300.0 - Dt / 2, 300.0 + Dt / 2);
 
         var (effect, duration) = RunUntilAnEffect(rig, 1);
         AssertPlaying(m, effect);
