@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Services;
@@ -59,11 +60,11 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
     private async Task init()
     {
         var data = DataManager.Instance!;
-        var a = data.LoadSimple(SKY_DEGREE_KEY, 0f);
+        var a = finiteOr(data.LoadSimple(SKY_DEGREE_KEY, 0f), 0f, SKY_DEGREE_KEY);
         CaldrinDegreePre = CaldrinDegree = a;
         var sky = caldrinSky!;
         sky.Rotation = MathEx.AngleAxis(a, sky.Up) * sky.Rotation;
-        caldrinSpRemainSec = data.LoadSimple(SP_REMAIN_TIME_KEY, caldrinSpTimeRange.X);
+        caldrinSpRemainSec = finiteOr(data.LoadSimple(SP_REMAIN_TIME_KEY, caldrinSpTimeRange.X), caldrinSpTimeRange.X, SP_REMAIN_TIME_KEY);
         restored = true;
         preColor = nextColor = caldrinColorList[0];
         caldrinColorRendererList = caldrinColorRendererParent!.GetComponentsInChildren<SpriteRenderer>(false);
@@ -80,6 +81,18 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
         frames.Subscribe(_ => turn(Time.DeltaTime)).AddTo(this);
         frames.Subscribe(_ => tickSp(Time.DeltaTime)).AddTo(this);
         frames.Subscribe(_ => tint(Time.DeltaTime)).AddTo(this);
+    }
+
+    /// <summary>
+    /// A stored value that is not a finite number (the store is a file a player can edit, and it reads
+    /// "NaN" and "Infinity") would leave the sky without a rotation or fire an effect every frame: it is
+    /// logged and the first-start value is used instead.
+    /// </summary>
+    private static float finiteOr(float value, float fallback, string key)
+    {
+        if (float.IsFinite(value)) return value;
+        Log.Warning("Stored sky value is not a number. The default is used. [key=" + key + "] [value=" + value + "] [default=" + fallback + "]");
+        return fallback;
     }
 
     protected override void OnApplicationQuit()

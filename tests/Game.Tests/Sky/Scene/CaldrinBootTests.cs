@@ -65,6 +65,29 @@ public class CaldrinBootTests
         Assert.Equal(remain - CaldrinRig.Dt, m.caldrinSpRemainSec, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(float.NaN, float.NaN)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
+    [InlineData(float.NegativeInfinity, float.PositiveInfinity)]
+    public void Stored_values_that_are_not_numbers_are_logged_and_read_as_a_first_start(float degree, float remain)
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, degree, remain);
+        using var log = Engine.Diagnostics.Log.Capture();
+        using var rig = new CaldrinRig(temp.Path);
+        rig.StartBoot();
+
+        var m = rig.Manager;
+        Assert.Equal(0f, m.CaldrinDegree);
+        Assert.Equal(300f, m.caldrinSpRemainSec);
+        CaldrinRig.AssertFacing(CaldrinRig.FacingAt(0f), rig.Sky);
+        Assert.Equal(2, log.Messages(Engine.Diagnostics.LogLevel.Warning).Count(w => w.Contains("Stored sky value is not a number")));
+        rig.RunUntilSkyRuns();
+        rig.Host.RunSeconds(2f);
+        Assert.False(m.aurora!.GameObject.ActiveSelf || m.meteorshower!.GameObject.ActiveSelf, "no effect fires");
+        Assert.True(float.IsFinite(m.CaldrinDegree) && m.CaldrinDegree < 0f, "the sky turns from 0");
+    }
+
     [Fact]
     public void A_second_start_continues_the_turn_and_the_countdown_where_the_first_one_quit()
     {
