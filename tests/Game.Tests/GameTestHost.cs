@@ -27,6 +27,16 @@ public sealed class GameTestHost : IDisposable
         Host.RunUntil(() => World.Scenes.ActiveScene.Name == "Caldrin"
             && Tarnwick.Framework.SceneController.Instance?.Curtain is { ActiveSelf: false }, maxFrames);
 
+    /// <summary>
+    /// A game is on the table: the game manager is live and playing, the 13 piles exist and hold the 52
+    /// cards, and the curtain is open.
+    /// </summary>
+    public static bool TableIsDealt() =>
+        Tarnwick.Instances.Game is { IsAlive: true } game && game.IsActiveGame()
+        && Tarnwick.Instances.logic is { AllDeckArray.Length: 13 } logic
+        && logic.AllDeckArray.Sum(d => d.GetCardNums()) == 52
+        && Tarnwick.Framework.SceneController.Instance?.Curtain is { ActiveSelf: false };
+
     public void Dispose()
     {
         Host.Dispose();

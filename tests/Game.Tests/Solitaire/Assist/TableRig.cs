@@ -13,7 +13,7 @@ namespace Tarnwick.Game.Tests.Solitaire.Assist;
 /// position through the piles' own calls. Cards are written like "Qh", "10s", "Ad"; a leading '#' lays
 /// the card face down.
 /// </summary>
-internal sealed class TableRig : IDisposable
+internal sealed class TableRig : TableAccess, IDisposable
 {
     private readonly TempFolder temp = new();
     private readonly GameTestHost game;
@@ -24,21 +24,21 @@ internal sealed class TableRig : IDisposable
         previousRandom = SystemServices.Current.Random;
         SystemServices.Current.Random = new LocalRandom(seed);
         game = new GameTestHost(temp.Path);
-        Assert.True(game.RunBoot(), "the game did not boot");
-        Assert.True(Host.RunUntil(() => Instances.Game is { IsAlive: true } g && g.IsActiveGame() && Logic.AllDeckArray.Length == 13, 600),
-            "no game came on the table");
+        if (!Host.RunUntil(GameTestHost.TableIsDealt, 1800))
+        {
+            // The world must not outlive a failed start, or every later test meets "another world is running".
+            Dispose();
+            Assert.Fail("no game came on the table");
+        }
         Settle();
     }
 
     public HeadlessHost Host => game.Host;
-    public CardLogic Logic => Instances.logic!;
     public HintManager Hints => Instances.Hint!;
     public AutoCompleteManager Auto => Instances.AutoComp!;
-    public GameManager Game => Instances.Game!;
     public Deck[] Foundations => Logic.AceDeckArray;
     public Deck[] Columns => Logic.BottomDeckArray;
-    public Deck Waste => Logic.WasteDeck!;
-    public Deck Stock => Logic.PackDeck!;
+    public Deck Stock => Pack;
     public bool MaskUp => LoadingManager.Instance!.loadingParts!.skeltonScreen!.ActiveSelf;
 
     /// <summary>
@@ -52,7 +52,7 @@ internal sealed class TableRig : IDisposable
         string.Join(' ', Enumerable.Range(1, rank).Select(r => (r switch { 1 => "A", 11 => "J", 12 => "Q", 13 => "K", _ => r.ToString() }) + suit));
 
     /// <summary>The card of a code such as "Qh" or "10s".</summary>
-    public Card Card(string code) => Logic.CardsArray.Single(c => c.CardNumber == Number(code));
+    public Card Card(string code) => CardOf(Number(code));
 
     public static int Number(string code)
     {

@@ -16,7 +16,7 @@ namespace Tarnwick.Game.Tests.Solitaire.Table;
 /// the card table is loaded beside the sky and a fresh game is on the table. Pointer input goes in at
 /// screen pixels; the headless screen is 1280x720 and the table canvas maps one unit to one pixel.
 /// </summary>
-internal sealed class TableRig : IDisposable
+internal sealed class TableRig : TableAccess, IDisposable
 {
     public const float CardW = 100f;
     public const float CardH = 140f;
@@ -34,9 +34,7 @@ internal sealed class TableRig : IDisposable
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
         beforeBoot?.Invoke(SaveFolder);
         Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
-        var ready = Host.RunUntil(() => World.Scenes.GetSceneByName("Solitaire") is not null
-            && Instances.Game is { IsAlive: true } g && g.IsActiveGame()
-            && SceneController.Instance?.Curtain is { ActiveSelf: false }, 1500);
+        var ready = Host.RunUntil(GameTestHost.TableIsDealt, 1500);
         Assert.True(ready, "the card table did not come up");
         Settle();
         Audio.Calls.Clear();
@@ -46,12 +44,6 @@ internal sealed class TableRig : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public string SaveFolder { get; }
-    public GameManager Game => Instances.Game!;
-    public CardLogic Logic => Instances.logic!;
-    public Deck Pack => Logic.PackDeck!;
-    public Deck Waste => Logic.WasteDeck!;
-    public Deck Ace(int i) => Logic.AceDeckArray[i];
-    public Deck Column(int c) => Logic.BottomDeckArray[c];
 
     /// <summary>Lets the layout tweens (0.3 s at most) and delayed deactivations finish.</summary>
     public void Settle() => Host.RunFrames(30);
@@ -61,7 +53,6 @@ internal sealed class TableRig : IDisposable
 
     public static Vector2 Screen(Vector3 world) => new(world.X, world.Y);
 
-    public Card CardOf(int cardNumber) => Logic.CardsArray.Single(c => c.CardNumber == cardNumber);
 
     /// <summary>The card number of a suit (0 spade, 1 heart, 2 club, 3 diamond) and rank (1 ace … 13 king).</summary>
     public static int N(int suit, int rank) => suit * 13 + rank - 1;

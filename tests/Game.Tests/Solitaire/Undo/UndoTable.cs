@@ -13,7 +13,7 @@ namespace Tarnwick.Game.Tests.Solitaire.Undo;
 /// the deal fixed by a seeded random source. Moves go through pointer input at the cards' screen points
 /// (1 canvas unit = 1 pixel on the headless screen); a quit runs the app's quit road before the host goes.
 /// </summary>
-internal sealed class UndoTable : IDisposable
+internal sealed class UndoTable : TableAccess, IDisposable
 {
     public enum Step { Foundation, Column, Stock }
 
@@ -30,24 +30,17 @@ internal sealed class UndoTable : IDisposable
         Log = Engine.Diagnostics.Log.Capture();
         App = new GameTestHost(saveFolder);
         Assert.True(App.RunBoot(), "the app did not boot");
-        Assert.True(Host.RunUntil(IsTableReady, 600), "no game came on the table");
+        Assert.True(Host.RunUntil(GameTestHost.TableIsDealt, 600), "no game came on the table");
         Host.RunSeconds(SettleSec);
     }
 
     public GameTestHost App { get; }
     public HeadlessHost Host => App.Host;
     public LogCapture Log { get; }
-    public GameManager Manager => Instances.Game!;
-    public CardLogic Logic => Instances.logic!;
+    public GameManager Manager => Game;
     public UndoPerformer Undo => Instances.Undo!;
 
-    public Deck Pack => Logic.PackDeck!;
-    public Deck Waste => Logic.WasteDeck!;
 
-    private static bool IsTableReady() =>
-        Instances.Game is { IsAlive: true } game && game.IsActiveGame()
-        && Instances.logic is { AllDeckArray.Length: 13 } logic
-        && logic.AllDeckArray.Sum(d => d.GetCardNums()) == 52;
 
     // ---- what the table shows ----
 
@@ -72,7 +65,7 @@ internal sealed class UndoTable : IDisposable
         Assert.Equal(Enumerable.Range(0, 52), numbers.Order());
     }
 
-    public Card CardNumbered(int number) => Logic.CardsArray.Single(c => c.CardNumber == number);
+    public Card CardNumbered(int number) => CardOf(number);
 
     public int Voices(string clip) => Host.Audio.ActiveVoices.Count(v => v.Clip.Name == clip);
 
