@@ -293,24 +293,23 @@ public class AudioManager : SingletonComponent<AudioManager>
     public float VolumeBgm
     {
         get => volumeBgm;
-        set
-        {
-            volumeBgm = clamp01(value);
-            BgmSource.Volume = volumeBgm * volume;
-            saveVolume(BGM_VOLUME_KEY, value);
-        }
+        set => volumeBgm = setVolume(BgmSource, BGM_VOLUME_KEY, value);
     }
 
     /// <summary>The effects volume; the argument is saved as given and used clamped to 0..1.</summary>
     public float VolumeSe
     {
         get => volumeSe;
-        set
-        {
-            volumeSe = clamp01(value);
-            SeSource.Volume = volumeSe * volume;
-            saveVolume(SE_VOLUME_KEY, value);
-        }
+        set => volumeSe = setVolume(SeSource, SE_VOLUME_KEY, value);
+    }
+
+    /// <summary>Applies one source's volume under the master volume and saves the argument as given; returns the clamped level.</summary>
+    private float setVolume(AudioSource source, string key, float value)
+    {
+        var level = clamp01(value);
+        source.Volume = level * volume;
+        saveVolume(key, value);
+        return level;
     }
 
     private static float clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
