@@ -17,6 +17,12 @@ internal sealed class StoreEntries : OrderedDictionary<string, StoreEntry>
 /// (same length, write time and leading bytes, which hold a fresh revision per write), so another store
 /// writing the same file is always seen. Writes are atomic; a file that does not parse is moved aside.
 /// </summary>
+/// <remarks>
+/// Only a regular file is ever opened or replaced: a folder, FIFO, device or link in the file's place is moved
+/// aside like a damaged file. A write that fails keeps its entries in memory as the file's content for this
+/// run (<see cref="HasUnsavedChanges"/>), reports the problem, and leaves the file on disk as it was; the next
+/// write tries again.
+/// </remarks>
 internal sealed class JsonStoreFile
 {
     private const int FormatVersion = 1;
@@ -24,23 +30,52 @@ internal sealed class JsonStoreFile
 
     private readonly string path;
     private readonly string label;
+    private readonly string folder;
+    private readonly Action<StoreProblem>? report;
     private StoreEntries? entries;
     private FileStamp? stamp;
+    private StoreEntries? pending;
+    private bool keepPrevious;
+    private HashSet<string>? unreadableKeys;
 
-    public JsonStoreFile(string path, string label)
+    public JsonStoreFile(string path, string label, Action<StoreProblem>? report = null)
     {
         this.path = path;
         this.label = label;
+        this.report = report;
+        folder = System.IO.Path.GetDirectoryName(path)!;
     }
 
     public string Path => path;
 
-    /// <summary>The file's entries, or null when the file is absent, unreadable or damaged (then moved aside).</summary>
+    /// <summary>True while entries that a failed write could not put on disk are held in memory.</summary>
+    public bool HasUnsavedChanges => pending is not null;
+
+    /// <summary>
+    /// The file's entries, or null when the file is absent, unreadable or damaged (then moved aside). While a
+    /// failed write's entries are held, they are the answer.
+    /// </summary>
     public StoreEntries? Read()
     {
+        if (pending is not null) return pending;
+        StaleTempFiles.SweepOnce(folder);
         FileInfo info;
         try
         {
+            switch (StoreFileKinds.Of(path))
+            {
+                case StoreFileKind.Missing:
+                    Forget();
+                    return null;
+                case StoreFileKind.Directory:
+                    Forget();
+                    MoveAside("a folder stands in its place", directory: true);
+                    return null;
+                case StoreFileKind.Other:
+                    Forget();
+                    MoveAside("it is not a regular file", directory: false);
+                    return null;
+            }
             info = new FileInfo(path);
             if (!info.Exists)
             {
@@ -65,16 +100,60 @@ internal sealed class JsonStoreFile
     }
 
     /// <summary>
-    /// Writes the entries atomically: a temporary file in the same folder, flushed to disk, then renamed over
-    /// the old file. On any failure the old file is untouched and the cache is dropped.
+    /// At the next write, the file as it stands on disk is first copied to <c>&lt;file&gt;.previous</c> (replacing an
+    /// older copy), once: for a value nobody has seen in this run, which the write would otherwise destroy.
     /// </summary>
-    public void Write(StoreEntries newEntries, Action<string>? beforeCommit)
+    public void KeepPreviousOnNextWrite() => keepPrevious = true;
+
+    /// <summary>Notes that the value under key could not be used, so its bytes are kept before it is overwritten.</summary>
+    public void MarkUnreadable(string key) => (unreadableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+
+    /// <summary>Before key is overwritten: if its value could not be read, the file is copied aside first.</summary>
+    public void KeepUnreadableValueOf(string key)
+    {
+        if (unreadableKeys is null || !unreadableKeys.Remove(key)) return;
+        if (StoreFileKinds.Of(path) != StoreFileKind.Regular) return;
+        var time = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (var n = 1; n < 100; n++)
+        {
+            var target = path + ".unreadable-" + time + (n > 1 ? "-" + n.ToString(CultureInfo.InvariantCulture) : "");
+            if (File.Exists(target)) continue;
+            try
+            {
+                CopyTo(target, overwrite: false);
+                Log.Warning($"Save file '{label}': the unreadable value of '{key}' is kept in '{System.IO.Path.GetFileName(target)}' before it is replaced.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Save file '{label}' could not be kept aside ({e.Message}).");
+            }
+            return;
+        }
+    }
+
+    /// <summary>Writes the entries held since a failed write, if any; true when nothing is left unsaved.</summary>
+    public bool Flush(Action<string>? beforeCommit) => pending is not { } held || Write(held, beforeCommit);
+
+    /// <summary>
+    /// Writes the entries atomically: a temporary file in the same folder, flushed to disk, then renamed over
+    /// the old file. On any failure the old file is untouched, the entries are held in memory as the file's
+    /// content, the problem is reported, and the result is false.
+    /// </summary>
+    public bool Write(StoreEntries newEntries, Action<string>? beforeCommit)
     {
         var segments = Serialize(newEntries, out var length);
         var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            Directory.CreateDirectory(folder);
+            var kind = StoreFileKinds.Of(path);
+            if (kind is StoreFileKind.Directory or StoreFileKind.Other)
+            {
+                MoveAside(kind == StoreFileKind.Directory ? "a folder stands in its place" : "it is not a regular file",
+                    kind == StoreFileKind.Directory);
+                kind = StoreFileKinds.Of(path);
+                if (kind != StoreFileKind.Missing) throw new IOException("Something that is not a regular file stands in its place");
+            }
             using (var stream = new FileStream(temp, new FileStreamOptions
                    {
                        Mode = FileMode.CreateNew,
@@ -88,17 +167,45 @@ internal sealed class JsonStoreFile
                 stream.Flush(flushToDisk: true);
             }
             beforeCommit?.Invoke(temp);
+            if (keepPrevious && kind == StoreFileKind.Regular)
+            {
+                // A failed copy fails the write: the file it would keep must not be replaced unseen.
+                CopyTo(path + ".previous", overwrite: true);
+                Log.Warning($"Save file '{label}': the value it held was kept as '{System.IO.Path.GetFileName(path)}.previous' before it is replaced.");
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e)
         {
             Forget();
             TryDelete(temp);
-            Log.Error($"Save file '{label}' could not be written ({e.Message}); the previous file is kept.");
-            throw;
+            pending = newEntries;
+            var reason = StoreProblem.ReasonOf(e);
+            Log.Error($"Save file '{label}' could not be written ({reason}); the previous file is kept and the change stays in memory.");
+            report?.Invoke(new StoreProblem(folder, System.IO.Path.GetFileName(path), reason));
+            return false;
         }
+        pending = null;
+        keepPrevious = false;
         entries = newEntries;
         stamp = new FileStamp(new FileInfo(path), Prefix(segments));
+        return true;
+    }
+
+    /// <summary>Copies the file to target through a temporary file, so target is either whole or absent.</summary>
+    private void CopyTo(string target, bool overwrite)
+    {
+        var temp = target + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            File.Copy(path, temp);
+            using (var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite)) stream.Flush(flushToDisk: true);
+            File.Move(temp, target, overwrite);
+        }
+        finally
+        {
+            TryDelete(temp);
+        }
     }
 
     public void Forget()
@@ -311,29 +418,35 @@ internal sealed class JsonStoreFile
         return prefix.ToArray();
     }
 
-    /// <summary>Renames the damaged file to a name not used before, so its bytes stay for whoever looks.</summary>
-    private void MoveAside(string problem)
+    /// <summary>
+    /// Renames the damaged file (or the folder or special file in its place) to a name not used before, so its
+    /// bytes stay for whoever looks. If it cannot be moved, that is reported: the folder may be read-only.
+    /// </summary>
+    private void MoveAside(string problem, bool directory = false)
     {
         var time = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (var n = 1; ; n++)
         {
             var target = path + ".damaged-" + time + (n > 1 ? "-" + n.ToString(CultureInfo.InvariantCulture) : "");
-            if (File.Exists(target)) continue;
+            if (StoreFileKinds.Of(target) != StoreFileKind.Missing) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (directory) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 Log.Warning($"Save file '{label}' is damaged ({problem}); moved it aside as "
                             + $"'{System.IO.Path.GetFileName(target)}' and reading it as absent.");
                 return;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (StoreFileKinds.Of(target) != StoreFileKind.Missing)
             {
                 // Someone took that name between the check and the move: try the next one.
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Save file '{label}' is damaged ({problem}) and could not be moved aside ({e.Message}); "
+                var reason = StoreProblem.ReasonOf(e);
+                Log.Error($"Save file '{label}' is damaged ({problem}) and could not be moved aside ({reason}); "
                           + "reading it as absent.");
+                report?.Invoke(new StoreProblem(folder, System.IO.Path.GetFileName(path), reason));
                 return;
             }
         }

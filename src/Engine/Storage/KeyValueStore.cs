@@ -6,8 +6,14 @@ namespace Tarnwick.Engine.Storage;
 /// The key-value save package: typed values under string keys in named files of one folder. Each file is
 /// a JSON document, <c>&lt;name&gt;.kv.json</c>; every value is stored with a tag of its kind, so it reads back
 /// with the type it was written with. Writes are atomic and go straight to disk. A file that cannot be
-/// parsed is moved aside (its bytes kept) and read as absent.
+/// parsed, or anything but a regular file in a file's place, is moved aside (its bytes kept) and read as
+/// absent. A value that does not read as the type asked for (or an enumeration value outside its members)
+/// reads as missing, and its file is copied aside before that value is overwritten.
 /// </summary>
+/// <remarks>
+/// A write that fails never throws: the value stays in memory and reads back in this run, the file on disk
+/// is left as it was, <see cref="Problem"/> is raised, and every later write (of any file) tries again.
+/// </remarks>
 public sealed class KeyValueStore
 {
     /// <summary>Ends every store file's name on disk; temporary and damaged copies never end with it.</summary>
@@ -27,16 +33,58 @@ public sealed class KeyValueStore
     /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>
     internal Action<string>? BeforeCommit { get; set; }
 
-    /// <summary>Writes value under key into the named file, keeping the file's other keys.</summary>
-    public void Save<T>(string key, T value, string fileName)
+    /// <summary>
+    /// A file could not be written (the value is kept in memory), or something in a file's place could not be
+    /// moved aside. Raised on the thread that wrote, inside the store's lock: handlers must not call the store.
+    /// </summary>
+    public event Action<StoreProblem>? Problem;
+
+    /// <summary>True while some file holds values that a failed write could not put on disk.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                foreach (var file in files.Values)
+                    if (file.HasUnsavedChanges) return true;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes value under key into the named file, keeping the file's other keys. False when the write failed:
+    /// the value is then kept in memory (see the remarks).
+    /// </summary>
+    public bool Save<T>(string key, T value, string fileName)
     {
         ArgumentNullException.ThrowIfNull(key);
+        return Put(key, StoreValueCodec.Encode(value), fileName);
+    }
+
+    /// <summary>
+    /// The next write of the named file first copies the file as it stands to <c>&lt;file&gt;.previous</c>, once:
+    /// for a value this run did not take up (a saved game not resumed), which must not vanish unseen.
+    /// </summary>
+    public void KeepPreviousOnNextWrite(string fileName)
+    {
+        lock (gate) FileFor(fileName).KeepPreviousOnNextWrite();
+    }
+
+    private bool Put(string key, StoreEntry entry, string fileName)
+    {
         lock (gate)
         {
             var file = FileFor(fileName);
             var entries = file.Read() ?? new StoreEntries();
-            entries[key] = StoreValueCodec.Encode(value);
-            file.Write(entries, BeforeCommit);
+            file.KeepUnreadableValueOf(key);
+            entries[key] = entry;
+            if (!file.Write(entries, BeforeCommit)) return false;
+            // The disk takes writes again: what earlier writes could not store goes down now.
+            foreach (var other in files.Values)
+                if (other.HasUnsavedChanges) other.Flush(BeforeCommit);
+            return true;
         }
     }
 
@@ -49,8 +97,8 @@ public sealed class KeyValueStore
         lock (gate)
         {
             var entry = EntryOf(key, fileName);
-            if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
-            throw new InvalidCastException(Mismatch<T>(entry, key, fileName));
+            if (StoreValueCodec.TryDecode<T>(entry, out var value, out var problem)) return value;
+            throw new InvalidCastException(Mismatch<T>(entry, key, fileName, problem));
         }
     }
 
@@ -59,17 +107,10 @@ public sealed class KeyValueStore
     /// the text as UTF-8 saves the trip through a string.
     /// </summary>
     /// <exception cref="ArgumentException">The bytes are not valid UTF-8.</exception>
-    public void SaveUtf8String(string key, ReadOnlySpan<byte> utf8, string fileName)
+    public bool SaveUtf8String(string key, ReadOnlySpan<byte> utf8, string fileName)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var encoded = StoreValueCodec.EncodeUtf8String(utf8);
-        lock (gate)
-        {
-            var file = FileFor(fileName);
-            var entries = file.Read() ?? new StoreEntries();
-            entries[key] = encoded;
-            file.Write(entries, BeforeCommit);
-        }
+        return Put(key, StoreValueCodec.EncodeUtf8String(utf8), fileName);
     }
 
     /// <summary>A string value as its UTF-8 bytes (null for a stored null), with the errors of <see cref="Load{T}(string, string)"/>.</summary>
@@ -80,7 +121,7 @@ public sealed class KeyValueStore
         {
             var entry = EntryOf(key, fileName);
             if (StoreValueCodec.TryDecodeUtf8String(entry, out var value)) return value;
-            throw new InvalidCastException(Mismatch<string>(entry, key, fileName));
+            throw new InvalidCastException(Mismatch<string>(entry, key, fileName, null));
         }
     }
 
@@ -96,8 +137,8 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (FileFor(fileName).Read() is not { } entries || !entries.TryGetValue(key, out var entry)) return defaultValue;
-            if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
-            Mismatch<T>(entry, key, fileName);
+            if (StoreValueCodec.TryDecode<T>(entry, out var value, out var problem)) return value;
+            Mismatch<T>(entry, key, fileName, problem);
             return defaultValue;
         }
     }
@@ -121,17 +162,21 @@ public sealed class KeyValueStore
         StoreFileName.Validate(fileName);
         if (!files.TryGetValue(fileName, out var file))
         {
-            file = new JsonStoreFile(StoreFileName.Combine(Folder, fileName + FileExtension), fileName);
+            file = new JsonStoreFile(StoreFileName.Combine(Folder, fileName + FileExtension), fileName, p => Problem?.Invoke(p));
             files.Add(fileName, file);
         }
         return file;
     }
 
-    private static string Mismatch<T>(StoreEntry entry, string key, string fileName)
+    /// <summary>Logs why the value cannot be used and marks it, so its bytes are kept before it is overwritten.</summary>
+    private string Mismatch<T>(StoreEntry entry, string key, string fileName, string? problem)
     {
-        var message = $"Save file '{fileName}', key '{key}': the stored {StoreValueCodec.StoredTag(entry)} value "
-                      + $"does not read as {typeof(T).Name} ({StoreValueCodec.TagOf(typeof(T))}).";
+        var message = problem is not null
+            ? $"Save file '{fileName}', key '{key}': {problem}; reading it as missing."
+            : $"Save file '{fileName}', key '{key}': the stored {StoreValueCodec.StoredTag(entry)} value "
+              + $"does not read as {typeof(T).Name} ({StoreValueCodec.TagOf(typeof(T))}).";
         Log.Warning(message);
+        FileFor(fileName).MarkUnreadable(key);
         return message;
     }
 }

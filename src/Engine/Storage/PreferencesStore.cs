@@ -5,8 +5,9 @@ namespace Tarnwick.Engine.Storage;
 /// <summary>
 /// The preferences store: strings, ints and floats by key, kept in one file, "preferences.json", in the save
 /// folder, in the same format as a key-value store file. Every change is written at once, atomically; a
-/// damaged file is moved aside and read as empty. A failed write throws, and the change stays in memory
-/// until <see cref="Save"/> (or the next change) writes it.
+/// damaged file, or anything but a regular file in its place, is moved aside and read as empty. A failed
+/// write never throws: the change stays in memory until <see cref="Save"/> (or the next change) writes it,
+/// and <see cref="Problem"/> is raised.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -15,13 +16,24 @@ public sealed class PreferencesStore
 
     private readonly JsonStoreFile file;
     private readonly object gate = new();
-    private StoreEntries? pending;
 
     public PreferencesStore(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        file = new JsonStoreFile(Path.Combine(Folder, FileName), FileName);
+        file = new JsonStoreFile(Path.Combine(Folder, FileName), FileName, p => Problem?.Invoke(p));
+    }
+
+    /// <summary>The file could not be written (the change is kept in memory); raised inside the store's lock.</summary>
+    public event Action<StoreProblem>? Problem;
+
+    /// <summary>True while a change that a failed write could not put on disk is held in memory.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate) return file.HasUnsavedChanges;
+        }
     }
 
     public string Folder { get; }
@@ -56,24 +68,17 @@ public sealed class PreferencesStore
         {
             var entries = Current();
             if (!entries.Remove(key)) return;
-            pending = entries;
-            Save();
+            file.Write(entries, BeforeCommit);
         }
     }
 
     /// <summary>
     /// Writes the preferences to disk. Every Set and DeleteKey already does, so this only matters after a
-    /// failed write, which is then tried again.
+    /// failed write, which is then tried again. True when nothing is left unsaved.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
-        lock (gate)
-        {
-            if (pending is null) return;
-            var entries = pending;
-            file.Write(entries, BeforeCommit);
-            pending = null;
-        }
+        lock (gate) return file.Flush(BeforeCommit);
     }
 
     private T Get<T>(string key, T defaultValue)
@@ -85,6 +90,7 @@ public sealed class PreferencesStore
             if (StoreValueCodec.TryDecode<T>(entry, out var value)) return value;
             Log.Warning($"Preference '{key}' holds a {StoreValueCodec.StoredTag(entry)} value, not a "
                         + $"{StoreValueCodec.TagOf(typeof(T))}; using the default.");
+            file.MarkUnreadable(key);
             return defaultValue;
         }
     }
@@ -95,12 +101,12 @@ public sealed class PreferencesStore
         lock (gate)
         {
             var entries = Current();
+            file.KeepUnreadableValueOf(key);
             entries[key] = StoreValueCodec.Encode(value);
-            pending = entries;
-            Save();
+            file.Write(entries, BeforeCommit);
         }
     }
 
     /// <summary>The entries as they stand: unsaved changes if a write failed, else the file's (fresh if it changed).</summary>
-    private StoreEntries Current() => pending ?? file.Read() ?? new StoreEntries();
+    private StoreEntries Current() => file.Read() ?? new StoreEntries();
 }

@@ -170,7 +170,26 @@ internal static class StoreValueCodec
     public static string StoredTag(StoreEntry entry) => entry.Tag;
 
     /// <summary>False when the entry holds another kind of value, or one that does not read as T.</summary>
-    public static bool TryDecode<T>(StoreEntry entry, out T value)
+    public static bool TryDecode<T>(StoreEntry entry, out T value) => TryDecode(entry, out value, out _);
+
+    /// <summary>
+    /// As <see cref="TryDecode{T}(StoreEntry, out T)"/>; an enumeration value that names no member of its type
+    /// (a hand-edited file) is refused too, and <paramref name="problem"/> then says so.
+    /// </summary>
+    public static bool TryDecode<T>(StoreEntry entry, out T value, out string? problem)
+    {
+        problem = null;
+        if (!TryDecodeValue(entry, out value)) return false;
+        if (value is Enum member && !member.GetType().IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(member.GetType(), member))
+        {
+            problem = $"the stored value {Convert.ToInt64(member, System.Globalization.CultureInfo.InvariantCulture)} is not a {member.GetType().Name}";
+            value = default!;
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryDecodeValue<T>(StoreEntry entry, out T value)
     {
         value = default!;
         if (entry.Tag != TagOf(typeof(T))) return false;

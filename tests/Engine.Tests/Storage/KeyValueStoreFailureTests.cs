@@ -14,9 +14,11 @@ public class KeyValueStoreFailureTests : IDisposable
     private string UserFile => folder.File("User.kv.json");
 
     [Fact]
-    public void A_write_interrupted_before_the_rename_leaves_the_old_file_intact()
+    public void A_write_interrupted_before_the_rename_leaves_the_old_file_intact_and_keeps_the_value_in_memory()
     {
         var store = new KeyValueStore(folder.Path);
+        var problems = new List<StoreProblem>();
+        store.Problem += problems.Add;
         store.Save("", "old", "User");
         var before = File.ReadAllBytes(UserFile);
 
@@ -31,19 +33,27 @@ public class KeyValueStoreFailureTests : IDisposable
         };
         using (var log = Log.Capture())
         {
-            Assert.Throws<IOException>(() => store.Save("", "new", "User"));
+            Assert.False(store.Save("", "new", "User"));
             Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("'User'"));
         }
 
         Assert.NotNull(temp);
         Assert.Equal(Path.GetDirectoryName(UserFile), Path.GetDirectoryName(temp));
         Assert.Equal(before, File.ReadAllBytes(UserFile));
-        Assert.Equal("old", store.Load<string>("", "User"));
+        // This run goes on with what it wrote; the disk still has the old file.
+        Assert.Equal("new", store.Load<string>("", "User"));
+        Assert.True(store.HasUnsavedChanges);
         Assert.Equal("old", new KeyValueStore(folder.Path).Load<string>("", "User"));
         Assert.Equal(new[] { "User.kv.json" }, folder.FileNames());
+        var problem = Assert.Single(problems);
+        Assert.Equal(folder.Path, problem.Folder);
+        Assert.Equal("User.kv.json", problem.FileName);
+        Assert.Equal("power cut", problem.Reason);
 
+        // A later write of another file succeeds, and the held value goes down with it.
         store.BeforeCommit = null;
-        store.Save("", "new", "User");
+        Assert.True(store.Save("", 1, "Other"));
+        Assert.False(store.HasUnsavedChanges);
         Assert.Equal("new", new KeyValueStore(folder.Path).Load<string>("", "User"));
     }
 

@@ -102,13 +102,18 @@ public class PreferencesStoreTests : IDisposable
         var prefs = new PreferencesStore(folder.Path);
         prefs.SetInt("n", 1);
         prefs.BeforeCommit = _ => throw new IOException("disk full");
+        var problems = new List<StoreProblem>();
+        prefs.Problem += problems.Add;
 
-        Assert.Throws<IOException>(() => prefs.SetInt("n", 2));
+        prefs.SetInt("n", 2);
         Assert.Equal(2, prefs.GetInt("n"));
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Equal("disk full", Assert.Single(problems).Reason);
         Assert.Equal(1, new PreferencesStore(folder.Path).GetInt("n"));
 
         prefs.BeforeCommit = null;
-        prefs.Save();
+        Assert.True(prefs.Save());
+        Assert.False(prefs.HasUnsavedChanges);
         Assert.Equal(2, new PreferencesStore(folder.Path).GetInt("n"));
         Assert.Equal(new[] { PreferencesStore.FileName }, folder.FileNames());
     }

@@ -13,6 +13,9 @@ namespace Tarnwick.Framework;
 /// The files live in <see cref="saveFolder"/> when it is set (tests point it at a temporary folder), else in
 /// the engine's save folder. The folder is read once, at the first store access. A damaged file is moved
 /// aside by the package and reads as absent, so its documented default applies.
+/// A write that fails never stops the game: the package keeps the value in memory and tries again at the
+/// next write, and the player is told once a run, by <see cref="SaveProblemNotice"/>, that progress cannot
+/// be saved and why.
 /// </remarks>
 public sealed class SaveManager : SingletonComponent<SaveManager>
 {
@@ -24,12 +27,63 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     // Values written in this run. Only SaveSimple fills it; no read adds to it.
     private readonly Dictionary<string, object?> simpleValueCacheMap = new(StringComparer.Ordinal);
     private KeyValueStore? store;
+    private PreferencesStore? preferences;
+    private readonly SaveProblemNotice notice = new();
 
     /// <summary>The folder the store writes to (resolved, and created, at the first access).</summary>
     public string Folder => Store.Folder;
 
-    private KeyValueStore Store => store ??= new KeyValueStore(
-        string.IsNullOrEmpty(saveFolder) ? SaveFolder.GetOrCreate() : saveFolder);
+    /// <summary>The first problem met in this run, if any: the player is told of it once.</summary>
+    public StoreProblem? FirstProblem => notice.First;
+
+    private KeyValueStore Store => store ??= OpenStore();
+
+    /// <summary>
+    /// The engine's preferences store in the same folder, whose failed writes are reported as the save
+    /// slots' are. The statistics and the table background live there; nothing else of it passes here.
+    /// </summary>
+    public PreferencesStore Preferences
+    {
+        get
+        {
+            if (preferences is null)
+            {
+                preferences = new PreferencesStore(Folder);
+                preferences.Problem += notice.Report;
+            }
+            return preferences;
+        }
+    }
+
+    private KeyValueStore OpenStore()
+    {
+        string folder;
+        if (!string.IsNullOrEmpty(saveFolder)) folder = saveFolder;
+        else
+        {
+            try
+            {
+                folder = SaveFolder.GetOrCreate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // A file where the folder should be, or no right to make it: the game runs from memory.
+                folder = SaveFolder.Resolve();
+                var reason = StoreProblem.ReasonOf(e);
+                Log.Error($"The save folder '{folder}' cannot be made ({reason}); progress stays in memory.");
+                notice.Report(new StoreProblem(folder, "", reason));
+            }
+        }
+        var opened = new KeyValueStore(folder);
+        opened.Problem += notice.Report;
+        return opened;
+    }
+
+    /// <summary>
+    /// The next save of the slot first keeps the file as it stands as <c>&lt;file&gt;.previous</c>: for a saved
+    /// game that this start did not resume, which the next save would otherwise destroy unseen.
+    /// </summary>
+    public void KeepPreviousOnNextSave<E>(E tag) where E : struct, Enum => Store.KeepPreviousOnNextWrite(tag.ToString());
 
     // ---- save slots ----
 
@@ -58,8 +112,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         if (!Store.FileExists(saveName)) return false;
         if (!Store.KeyExists("", saveName))
         {
+            // Writing the value later keeps the file's other keys, so nothing of it is lost.
             Log.Error($"Save slot '{saveName}' holds no value; reading it as absent.");
-            keepAside(saveName);
             return false;
         }
         try
@@ -69,8 +123,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (InvalidCastException)
         {
-            // The package has logged the mismatch; the caller's default will overwrite the slot, so keep its bytes.
-            keepAside(saveName);
+            // The package has logged the mismatch, and keeps the file's bytes before the value is overwritten.
             return false;
         }
     }
@@ -133,23 +186,6 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 return true;
             default:
                 return false;
-        }
-    }
-
-    /// <summary>Copies a slot file that exists but cannot be used, before a default is written over it.</summary>
-    private void keepAside(string saveName)
-    {
-        var path = Path.Combine(Store.Folder, saveName + KeyValueStore.FileExtension);
-        var time = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".unreadable-" + time;
-        try
-        {
-            if (!File.Exists(target)) File.Copy(path, target);
-            Log.Warning($"Save slot '{saveName}' kept aside as '{Path.GetFileName(target)}'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save slot '{saveName}' could not be kept aside ({e.Message}).");
         }
     }
 }

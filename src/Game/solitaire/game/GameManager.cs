@@ -83,6 +83,7 @@ public class GameManager : Behaviour
             ResumeGame();
             return;
         }
+        KeepUnresumedGame();
         _cardLogic!.InitCardLogic();
         _cardLogic.Shuffle(false);
         InitMenuView(false);
@@ -95,6 +96,12 @@ public class GameManager : Behaviour
         _cardLogic.WriteUndoState();
         _undoPerformComponent.SaveGame(_timeCount, _stepCount, _scoreCount);
     }
+
+    /// <summary>
+    /// A saved game that this start does not resume (its flags were lost with a damaged store, or it was
+    /// refused) is copied aside before the next save replaces it, so the player's game never vanishes unseen.
+    /// </summary>
+    private static void KeepUnresumedGame() => SaveManager.Instance?.KeepPreviousOnNextSave(SaveType.GameData);
 
     private static T LoadSimple<T>(string key, T defaultValue) => DataManager.Instance is { } d ? d.LoadSimple(key, defaultValue) : defaultValue;
 
@@ -128,6 +135,7 @@ public class GameManager : Behaviour
                 }
                 else
                 {
+                    KeepUnresumedGame();
                     SaveSimple(GAMING_KEY, false);
                     Instances.Undo?.DeleteLastGame();
                     SolitaireUiManager.Instance?.GoStandby();

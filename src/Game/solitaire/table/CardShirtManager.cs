@@ -30,7 +30,7 @@ public class CardShirtManager : Behaviour
 
     /// <summary>The engine's preferences store in the save folder.</summary>
     private static PreferencesStore OpenPreferences() =>
-        new(Tarnwick.Framework.SaveManager.Instance?.Folder ?? SaveFolder.GetOrCreate());
+        Tarnwick.Framework.SaveManager.Instance?.Preferences ?? new PreferencesStore(SaveFolder.Resolve());
 
     protected override void Awake()
     {

@@ -124,17 +124,24 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void A_slot_holding_another_type_reads_as_missing_and_its_file_is_kept_aside()
+    public void A_slot_holding_another_type_reads_as_missing_and_its_file_is_kept_aside_before_it_is_overwritten()
     {
         using var folder = new TempFolder();
         folder.OutsideStore().Save("", "not a record", "User");
+        var original = File.ReadAllBytes(folder.StoreFile("User"));
         using var log = Log.Capture();
         using var run = new DataRun(folder.Path);
 
         Assert.False(run.Save.Load(SaveType.User, out User user));
         Assert.Equal(default, user);
-        var kept = Assert.Single(folder.FileNames(), n => n.StartsWith("User.kv.json.unreadable-", StringComparison.Ordinal));
-        Assert.Equal(File.ReadAllBytes(folder.StoreFile("User")), File.ReadAllBytes(folder.File(kept)));
         Assert.NotEmpty(log.Messages(LogLevel.Warning));
+        // Only a write of the slot would destroy the value, so only then is the copy made.
+        Assert.DoesNotContain(folder.FileNames(), n => n.Contains(".unreadable-", StringComparison.Ordinal));
+
+        run.Save.Save(SaveType.User, User.createDefault(1, 1));
+        var kept = Assert.Single(folder.FileNames(), n => n.StartsWith("User.kv.json.unreadable-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(folder.File(kept)));
+        run.Save.Save(SaveType.User, User.createDefault(2, 2));
+        Assert.Single(folder.FileNames(), n => n.StartsWith("User.kv.json.unreadable-", StringComparison.Ordinal));
     }
 }
