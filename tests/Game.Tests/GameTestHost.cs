@@ -12,14 +12,15 @@ public sealed class GameTestHost : IDisposable
 {
     public static string DataRoot => Path.Combine(AppContext.BaseDirectory, "data");
 
-    public GameTestHost(string saveFolder, bool render = false)
+    /// <param name="saveFolder">The save folder; null for the engine's own (from the environment).</param>
+    public GameTestHost(string? saveFolder, bool render = false)
     {
         SaveFolder = saveFolder;
         Host = new HeadlessHost(TarnwickGame.Options(DataRoot, saveFolder: saveFolder), render);
     }
 
     public HeadlessHost Host { get; }
-    public string SaveFolder { get; }
+    public string? SaveFolder { get; }
     public World World => Host.World;
 
     /// <summary>Runs until the sky scene is active and the curtain has opened again.</summary>

@@ -94,6 +94,16 @@ public sealed class ReadOnlyFolderFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs a read-only folder: skipped where none can be made.</summary>
+public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyFolderTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "read-only folders are made on Unix only";
+        else if (ReadOnlyFolder.WhyUnavailable is { } why) Skip = why;
+    }
+}
+
 /// <summary>Things that are not regular files, to put where a save file should be.</summary>
 public static class SpecialFiles
 {

@@ -42,7 +42,7 @@ internal sealed class CaldrinRig : IDisposable
     public GameTestHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public World World => Game.World;
-    public string SaveFolder => Game.SaveFolder;
+    public string SaveFolder => Game.SaveFolder!;
     public CaldrinManager Manager { get; }
     public Transform Sky => Manager.caldrinSky!;
     public GameObject CustomScreen => LoadingManager.Instance!.loadingParts!.customScreen!;
