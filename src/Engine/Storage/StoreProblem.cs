@@ -7,16 +7,17 @@ namespace Tarnwick.Engine.Storage;
 /// <param name="Folder">The save folder.</param>
 /// <param name="FileName">The store file's name on disk.</param>
 /// <param name="Reason">The system's reason, without paths (e.g. "Read-only file system").</param>
-public sealed record StoreProblem(string Folder, string FileName, string Reason)
+public sealed partial record StoreProblem(string Folder, string FileName, string Reason)
 {
-    /// <summary>The system's reason for <paramref name="e"/>, with the paths it names cut to their file names.</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"\s*:?\s*'[^']*'")]
+    private static partial System.Text.RegularExpressions.Regex QuotedPath();
+
+    /// <summary>The system's reason for <paramref name="e"/>, without the paths it quotes.</summary>
     public static string ReasonOf(Exception e)
     {
         if (e is UnauthorizedAccessException) return "Permission denied";
-        var message = e.Message;
-        // The runtime's I/O messages read "<reason> : '<path>'".
-        var cut = message.IndexOf(" : '", StringComparison.Ordinal);
-        if (cut > 0) return message[..cut];
-        return message.TrimEnd('.');
+        // The runtime's I/O messages read "<reason> : '<path>'" or quote the path inside: the folder is shown apart.
+        var message = QuotedPath().Replace(e.Message, "").Trim();
+        return message.TrimEnd('.', ':', ' ');
     }
 }
