@@ -24,7 +24,7 @@ namespace Tarnwick.Solitaire;
 /// | felt | a translucent night panel behind the piles, 860 x 708 |
 /// | held-card shadow | "Sprites/cards/shadow", 280/240 of the card, 3 right and 6 down |
 /// | drag stars | 24 "Sprites/cards/particle_star" images of 40 units, 28 a second, 0.7 s each |
-/// | labels | time, moves and soul, stacked on the left side of the table |
+/// | labels | time, moves and soul, stacked on the left side of the table; a value too wide for its 160-unit cell is drawn smaller |
 /// | card back | "back_night"; thumbnails of "back_night", "back_aurora", "back_crimson" |
 /// | `GameManager.UseLoadLastGameOption` | on |
 /// The side bands (about 240 units each) stay free for the item buttons of the table screen.
@@ -227,7 +227,10 @@ public static class SolitaireScene
         Label Cell(string name, string captionId, float y)
         {
             UiBuild.Label(UiBuild.Rect(hud, name + "Caption", new Vector2(0, y + 22), new Vector2(160, 26)), Text(captionId), 18, CaptionColor);
-            return UiBuild.Label(UiBuild.Rect(hud, name + "Value", new Vector2(0, y - 6), new Vector2(160, 36)), "", 30, ValueColor);
+            var value = UiBuild.Label(UiBuild.Rect(hud, name + "Value", new Vector2(0, y - 6), new Vector2(160, 36)), "", 30, ValueColor);
+            // A long count (hours of play, a ten-digit score) shrinks to its cell rather than wrap onto the caption below.
+            value.GameObject.AddComponent<LabelFit>();
+            return value;
         }
 
         var time = Cell("Time", "label_time", 66);

@@ -60,11 +60,11 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
     private async Task init()
     {
         var data = DataManager.Instance!;
-        var a = finiteOr(data.LoadSimple(SKY_DEGREE_KEY, 0f), 0f, SKY_DEGREE_KEY);
+        var a = storedDegree(data.LoadSimple(SKY_DEGREE_KEY, 0f));
         CaldrinDegreePre = CaldrinDegree = a;
         var sky = caldrinSky!;
         sky.Rotation = MathEx.AngleAxis(a, sky.Up) * sky.Rotation;
-        caldrinSpRemainSec = finiteOr(data.LoadSimple(SP_REMAIN_TIME_KEY, caldrinSpTimeRange.X), caldrinSpTimeRange.X, SP_REMAIN_TIME_KEY);
+        caldrinSpRemainSec = storedSpRemain(data.LoadSimple(SP_REMAIN_TIME_KEY, caldrinSpTimeRange.X));
         restored = true;
         preColor = nextColor = caldrinColorList[0];
         caldrinColorRendererList = caldrinColorRendererParent!.GetComponentsInChildren<SpriteRenderer>(false);
@@ -92,6 +92,35 @@ public sealed class CaldrinManager : SingletonComponent<CaldrinManager>
     {
         if (float.IsFinite(value)) return value;
         Log.Warning("Stored sky value is not a number. The default is used. [key=" + key + "] [value=" + value + "] [default=" + fallback + "]");
+        return fallback;
+    }
+
+    /// <summary>
+    /// The stored angle brought into (-360, 0], where the turning keeps it: the same facing, but a huge
+    /// angle would otherwise turn the sky at boot by a rotation that single precision cannot place, out of
+    /// step with the angle the constellation displays follow.
+    /// </summary>
+    private static float storedDegree(float stored)
+    {
+        var a = finiteOr(stored, 0f, SKY_DEGREE_KEY);
+        var n = a % 360f; // exact, and the sign of the dividend
+        if (n > 0f) n -= 360f;
+        if (n <= -360f) n = 0f; // a sliver above 0 rounds to a whole turn
+        if (n != a) Log.Warning("Stored sky angle is outside (-360, 0]. The same facing is used. [key=" + SKY_DEGREE_KEY + "] [value=" + a + "] [used=" + n + "]");
+        return n;
+    }
+
+    /// <summary>
+    /// The stored effect countdown. The game stores a time in (0, max of <see cref="caldrinSpTimeRange"/>]:
+    /// a value at or below 0 would never count down again (no effect for good), and one above the range
+    /// would hold the effects off longer than any interval. Either is logged and read as a first start.
+    /// </summary>
+    private float storedSpRemain(float stored)
+    {
+        var fallback = caldrinSpTimeRange.X;
+        var t = finiteOr(stored, fallback, SP_REMAIN_TIME_KEY);
+        if (t > 0f && t <= caldrinSpTimeRange.Y) return t;
+        Log.Warning("Stored sky value is out of range. The default is used. [key=" + SP_REMAIN_TIME_KEY + "] [value=" + t + "] [range=(0, " + caldrinSpTimeRange.Y + "]] [default=" + fallback + "]");
         return fallback;
     }
 

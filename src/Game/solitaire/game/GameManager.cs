@@ -252,9 +252,12 @@ public class GameManager : Behaviour
         SolitaireUiManager.Instance?.SetSoul(_scoreCount, true);
     }
 
+    // The counters stop at the largest count rather than wrap to a negative one.
+    private static int countUp(int count) => count < int.MaxValue ? count + 1 : count;
+
     public void CardMove()
     {
-        _stepCount++;
+        _stepCount = countUp(_stepCount);
         countMove();
         SetStepsLabel();
         if (_stepCount > 0 && !IsTimerRunning) timer = StartCoroutine(gameTimer());
@@ -266,7 +269,7 @@ public class GameManager : Behaviour
         while (true)
         {
             yield return second;
-            _timeCount++;
+            _timeCount = countUp(_timeCount);
             SetTimeLabel(_timeCount);
         }
     }
@@ -285,7 +288,8 @@ public class GameManager : Behaviour
         AddScoreValue(Public.SCORE_MOVE_TO_ACE);
     }
 
-    public void AddScoreValue(int value) => SetScoreValue(_scoreCount + value);
+    /// <summary>Adds to the score, which stays between 0 and the largest count.</summary>
+    public void AddScoreValue(int value) => SetScoreValue((int)Math.Clamp((long)_scoreCount + value, 0, int.MaxValue));
 
     public void SetScoreValue(int value)
     {

@@ -8,7 +8,7 @@ namespace Tarnwick.Controller;
 /// <summary>What a saved game's text is found to be.</summary>
 internal enum SavedGameVerdict
 {
-    /// <summary>It reads as a record whose every snapshot can be restored.</summary>
+    /// <summary>It reads as a record whose newest snapshot and deal order can be restored.</summary>
     Good,
     /// <summary>It does not read as the record (damaged or cut short).</summary>
     Unreadable,
@@ -16,20 +16,29 @@ internal enum SavedGameVerdict
     NoSnapshot,
     /// <summary>A card of the newest snapshot names no pile.</summary>
     Escaped,
-    /// <summary>It reads, but a snapshot or the deal order would lose or double a card.</summary>
+    /// <summary>It reads, but the newest snapshot or the deal order would lose or double a card.</summary>
     Damaged,
 }
 
 /// <summary>
+/// The check's answer. A good saved game may still hold older snapshots that cannot be restored: the
+/// first <see cref="Dropped"/> snapshots (through the newest bad one) are left out of the undo history,
+/// for the reasons in <see cref="DroppedWhy"/>.
+/// </summary>
+internal readonly record struct SavedGameFinding(SavedGameVerdict Verdict, string Problem, int Dropped = 0, string DroppedWhy = "");
+
+/// <summary>
 /// Checks a saved game's JSON text in one pass over it, without building the record, so that the check
 /// at start-up costs no allocation per card. It accepts exactly the texts that the serialiser reads into
-/// an <see cref="UndoData"/> whose snapshots all hold the 52 cards in piles of the table, and whose deal
-/// order holds each card once. A field the record does not have is skipped, as the serialiser skips it; a
-/// field met twice makes the text unreadable, since the game never writes one twice.
+/// an <see cref="UndoData"/> whose newest snapshot holds the 52 cards in piles of the table, and whose deal
+/// order holds each card once. An older snapshot that cannot be restored does not refuse the game: it is
+/// named in the answer, and the history is cut after it. A field the record does not have is skipped, as
+/// the serialiser skips it; a field met twice makes the text unreadable, since the game never writes one
+/// twice.
 /// </summary>
 internal static class SavedGameCheck
 {
-    public static (SavedGameVerdict Verdict, string Problem) Check(string json, IReadOnlyList<string> pileNames)
+    public static SavedGameFinding Check(string json, IReadOnlyList<string> pileNames)
     {
         var length = Encoding.UTF8.GetByteCount(json);
         var buffer = ArrayPool<byte>.Shared.Rent(length);
@@ -45,7 +54,7 @@ internal static class SavedGameCheck
     }
 
     /// <summary>The same check of the text given as UTF-8.</summary>
-    public static (SavedGameVerdict Verdict, string Problem) Check(ReadOnlySpan<byte> utf8, IReadOnlyList<string> pileNames)
+    public static SavedGameFinding Check(ReadOnlySpan<byte> utf8, IReadOnlyList<string> pileNames)
     {
         var names = new byte[pileNames.Count][];
         for (var i = 0; i < names.Length; i++) names[i] = Encoding.UTF8.GetBytes(pileNames[i]);
@@ -58,7 +67,7 @@ internal static class SavedGameCheck
         }
         catch (JsonException e)
         {
-            return (SavedGameVerdict.Unreadable, e.Message);
+            return new SavedGameFinding(SavedGameVerdict.Unreadable, e.Message);
         }
     }
 
@@ -86,24 +95,30 @@ internal static class SavedGameCheck
         public int PileHint;
         public int Snapshots;
         public SnapshotTally Newest;
-        public string? EarlierProblem;
+        // Past the newest bad snapshot before the one being read: how many snapshots go, and each bad one's fault.
+        public int Dropped;
+        public string? DroppedWhy;
         public string? DealProblem = "the deal order is missing";
 
         public void BeginSnapshot()
         {
-            if (Snapshots > 0) EarlierProblem ??= Newest.Problem is { } p ? $"snapshot {Snapshots - 1}: {p}" : null;
+            if (Snapshots > 0 && Newest.Problem is { } p)
+            {
+                Dropped = Snapshots;
+                var why = $"snapshot {Snapshots - 1}: {p}";
+                DroppedWhy = DroppedWhy is null ? why : DroppedWhy + "; " + why;
+            }
             Newest = new SnapshotTally();
             Snapshots++;
         }
 
-        public readonly (SavedGameVerdict, string) Verdict()
+        public readonly SavedGameFinding Verdict()
         {
-            if (Snapshots == 0) return (SavedGameVerdict.NoSnapshot, "it holds no snapshot");
-            if (Newest.EmptyName) return (SavedGameVerdict.Escaped, "a card of the newest snapshot lies in no named pile");
-            if (Newest.Problem is { } p) return (SavedGameVerdict.Damaged, $"snapshot {Snapshots - 1}: {p}");
-            if (EarlierProblem is { } e) return (SavedGameVerdict.Damaged, e);
-            if (DealProblem is { } d) return (SavedGameVerdict.Damaged, d);
-            return (SavedGameVerdict.Good, "");
+            if (Snapshots == 0) return new(SavedGameVerdict.NoSnapshot, "it holds no snapshot");
+            if (Newest.EmptyName) return new(SavedGameVerdict.Escaped, "a card of the newest snapshot lies in no named pile");
+            if (Newest.Problem is { } p) return new(SavedGameVerdict.Damaged, $"snapshot {Snapshots - 1}: {p}");
+            if (DealProblem is { } d) return new(SavedGameVerdict.Damaged, d);
+            return new(SavedGameVerdict.Good, "", Dropped, DroppedWhy ?? "");
         }
     }
 

@@ -13,10 +13,12 @@ namespace Tarnwick.Controller;
 /// JSON text when the app quits, checked at the next start and rebuilt from its newest snapshot.
 /// </summary>
 /// <remarks>
-/// A saved game is put back only when every snapshot in it holds each of the 52 cards exactly once in a
+/// A saved game is put back only when its newest snapshot holds each of the 52 cards exactly once in a
 /// pile of this table, and its deal order holds each card once; anything else (a damaged or cut-short
-/// file, an unknown pile, a doubled or missing card) is logged and left alone, and a new game is dealt.
-/// The check runs on the whole text before anything on the table changes.
+/// file, an unknown pile, a doubled or missing card in the table at quit) is logged and left alone, and a
+/// new game is dealt. An older snapshot that cannot be restored costs only the undo history up to it: the
+/// snapshots after the newest bad one stay, the rest are dropped with a log line. A negative time, move
+/// count or score reads as 0. The check runs on the whole text before anything on the table changes.
 /// </remarks>
 public class UndoPerformer : Behaviour
 {
@@ -183,16 +185,16 @@ public class UndoPerformer : Behaviour
 
     /// <summary>
     /// Rebuilds the table from the saved game's newest snapshot, after <see cref="CardLogic.InitCardLogic"/>.
-    /// The older snapshots stay as the undo history. It sets no score, plays no sound and counts no move;
-    /// the game manager takes the time, moves and score from <see cref="StatesData"/>. Nothing changes
-    /// when the saved game is not restorable.
+    /// The older snapshots stay as the undo history, as far back as they can be restored. It sets no score,
+    /// plays no sound and counts no move; the game manager takes the time, moves and score from
+    /// <see cref="StatesData"/>. Nothing changes when the saved game is not restorable.
     /// </summary>
     public bool LoadGame()
     {
         if (DataManager.Instance is not { } data || !data.LoadSimple(_lastGameKey, false)) return false;
         if (_cardLogicComponent is not { } logic) return false;
         var json = data.LoadGameDataUtf8();
-        if (!IsRestorable(json.Span)) return false;
+        if (!IsRestorable(json.Span, out var finding)) return false;
         UndoData? loaded;
         try
         {
@@ -205,11 +207,22 @@ public class UndoPerformer : Behaviour
         }
         if (loaded is null) return false;
 
+        var states = loaded.States;
+        if (finding.Dropped > 0)
+        {
+            // An undo into one of these would put a doubled or lost card on the table.
+            Log.Warning($"The saved game's undo history is cut short: the {finding.Dropped} oldest of its {states.Count} snapshots are dropped "
+                        + $"({finding.DroppedWhy}); the table at quit is resumed with the {states.Count - finding.Dropped - 1} undo steps after them.");
+            states.RemoveRange(0, finding.Dropped);
+        }
+        loaded.Time = notNegative(loaded.Time, nameof(UndoData.Time));
+        loaded.Steps = notNegative(loaded.Steps, nameof(UndoData.Steps));
+        loaded.Score = notNegative(loaded.Score, nameof(UndoData.Score));
+
         StatesData = loaded;
         logic.IsNeedResetPack = false;
         IsCountable = loaded.IsCountable;
         InitCardsNumberArray();
-        var states = loaded.States;
         // The older snapshots are encoded now, at start, rather than at the next quit.
         foreach (var snapshot in states)
             if (snapshot is not null) _savedText.Remember(snapshot);
@@ -219,9 +232,20 @@ public class UndoPerformer : Behaviour
         return true;
     }
 
-    private bool IsRestorable(ReadOnlySpan<byte> json)
+    /// <summary>The game counts up from 0, so a counter below it is damage; it reads as a fresh count.</summary>
+    private static int notNegative(int value, string field)
     {
-        var (verdict, problem) = SavedGameCheck.Check(json, PileNames());
+        if (value >= 0) return value;
+        Log.Warning($"The saved game's {field} is {value}; it reads as 0.");
+        return 0;
+    }
+
+    private bool IsRestorable(ReadOnlySpan<byte> json) => IsRestorable(json, out _);
+
+    private bool IsRestorable(ReadOnlySpan<byte> json, out SavedGameFinding finding)
+    {
+        finding = SavedGameCheck.Check(json, PileNames());
+        var (verdict, problem, _, _) = finding;
         switch (verdict)
         {
             case SavedGameVerdict.Good:

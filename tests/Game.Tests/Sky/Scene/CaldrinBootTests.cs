@@ -88,6 +88,79 @@ public class CaldrinBootTests
         Assert.True(float.IsFinite(m.CaldrinDegree) && m.CaldrinDegree < 0f, "the sky turns from 0");
     }
 
+    [Theory]
+    [InlineData(-5f)]
+    [InlineData(0f)]             // would never count down again either
+    [InlineData(-0.001f)]
+    [InlineData(600.5f)]         // above the longest interval
+    [InlineData(1e30f)]
+    [InlineData(float.MaxValue)]
+    public void A_stored_effect_time_out_of_its_range_is_logged_read_as_a_first_start_and_not_written_back(float remain)
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, -10f, remain);
+        using var log = Engine.Diagnostics.Log.Capture();
+        using (var rig = new CaldrinRig(temp.Path))
+        {
+            rig.StartBoot();
+            Assert.Equal(300f, rig.Manager.caldrinSpRemainSec);
+            Assert.Equal(-10f, rig.Manager.CaldrinDegree);
+            var warnings = log.Messages(Engine.Diagnostics.LogLevel.Warning).Where(w => w.Contains("Stored sky value is out of range")).ToList();
+            Assert.Single(warnings);
+            Assert.Contains(CaldrinManager.SP_REMAIN_TIME_KEY, warnings[0]);
+            rig.RunUntilSkyRuns();
+            rig.Host.RunSeconds(1f);
+            Assert.InRange(rig.Manager.caldrinSpRemainSec, 298.9f, 299.1f);
+            rig.Quit();
+        }
+        Assert.InRange(CaldrinRig.Stored(temp.Path).Remain!.Value, 298.9f, 299.1f);
+    }
+
+    [Theory]
+    [InlineData(0.001f)]  // the edges of the range stand
+    [InlineData(600f)]
+    public void A_stored_effect_time_within_its_range_is_kept_without_a_word(float remain)
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, -10f, remain);
+        using var log = Engine.Diagnostics.Log.Capture();
+        using var rig = new CaldrinRig(temp.Path);
+        rig.StartBoot();
+        Assert.Equal(remain, rig.Manager.caldrinSpRemainSec);
+        Assert.DoesNotContain(log.Messages(Engine.Diagnostics.LogLevel.Warning), w => w.Contains("Stored sky"));
+    }
+
+    [Theory]
+    [InlineData(720.5f, -359.5f)]
+    [InlineData(90f, -270f)]
+    [InlineData(-725f, -5f)]
+    [InlineData(123456789f, -168f)]   // stored as 123456792
+    [InlineData(1e20f, -88f)]
+    [InlineData(-1e20f, -272f)]
+    [InlineData(1e30f, -240f)]
+    [InlineData(float.MaxValue, 0f)]
+    [InlineData(1e-6f, 0f)]           // a sliver above 0 is a whole turn, which is no turn
+    public void A_stored_angle_outside_a_turn_is_logged_and_read_as_the_same_facing_within_one(float degree, float used)
+    {
+        using var temp = new TempFolder();
+        CaldrinRig.Store(temp.Path, degree, 42f);
+        using var log = Engine.Diagnostics.Log.Capture();
+        using var rig = new CaldrinRig(temp.Path);
+        rig.StartBoot();
+
+        var m = rig.Manager;
+        Assert.Equal(used, m.CaldrinDegree);
+        Assert.Equal(used, m.CaldrinDegreePre);
+        Assert.Equal(42f, m.caldrinSpRemainSec);
+        // The sky faces where the kept angle says, which is what the constellation displays follow.
+        CaldrinRig.AssertFacing(CaldrinRig.FacingAt(used), rig.Sky);
+        Assert.Single(log.Messages(Engine.Diagnostics.LogLevel.Warning), w => w.Contains("Stored sky angle is outside"));
+        rig.RunUntilSkyRuns();
+        rig.Host.RunSeconds(1f);
+        Assert.InRange(m.CaldrinDegree, -360f, 0f);
+        CaldrinRig.AssertFacing(CaldrinRig.FacingAt(m.CaldrinDegree), rig.Sky, 1e-3f);
+    }
+
     [Fact]
     public void A_second_start_continues_the_turn_and_the_countdown_where_the_first_one_quit()
     {

@@ -108,19 +108,32 @@ public class CaldrinEffectTests
 
     [Theory]
     [InlineData(0f)]
-    [InlineData(-3f)]
-    public void A_stored_effect_time_at_or_below_zero_is_left_alone_and_no_effect_comes(float stored)
+    [InlineData(-5f)]
+    public void A_stored_effect_time_at_or_below_zero_reads_as_a_first_start_and_the_effects_come_again(float stored)
     {
         using var temp = new TempFolder();
         CaldrinRig.Store(temp.Path, -10f, stored);
+        using var rig = new CaldrinRig(temp.Path, seed: 11);
+        rig.RunUntilSkyRuns();
+        var m = rig.Manager;
+        var start = rig.World.Time.Time;
+        RunUntilAnEffect(rig, 300 * 60 + 10);
+        Assert.InRange(rig.World.Time.Time - start, 300.0 - 2 * Dt, 300.0 + Dt);
+        Assert.InRange(m.caldrinSpRemainSec, 300f, 600f);
+    }
+
+    [Fact]
+    public void An_effect_time_brought_to_zero_in_the_run_is_left_alone()
+    {
+        using var temp = new TempFolder();
         using var rig = new CaldrinRig(temp.Path);
         rig.RunUntilSkyRuns();
-
+        rig.Manager.caldrinSpRemainSec = 0f;
         for (var i = 0; i < 300; i++)
         {
             rig.Host.Step();
             Assert.False(AnyOn(rig.Manager));
-            Assert.Equal(stored, rig.Manager.caldrinSpRemainSec);
+            Assert.Equal(0f, rig.Manager.caldrinSpRemainSec);
         }
     }
 
