@@ -99,6 +99,46 @@ public static class MathEx
 
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary>t bounced between 0 and <paramref name="length"/>: up, down, up again.</summary>
+    public static float PingPong(float t, float length)
+    {
+        var r = Repeat(t, length * 2f);
+        return length - MathF.Abs(r - length);
+    }
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> along an S-curve of t (clamped), flat at both ends.</summary>
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        t = -2f * t * t * t + 3f * t * t;
+        return to * t + from * (1f - t);
+    }
+
+    /// <summary>
+    /// Spherical interpolation of two vectors as directions with lengths: the direction turns at an even
+    /// rate through the angle between them while the length changes linearly. t is clamped.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Clamp01(t);
+        var la = a.Length();
+        var lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
+        var da = a / la;
+        var db = b / lb;
+        var dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        var across = db - da * dot;
+        if (across.LengthSquared() < 1e-12f)
+        {
+            if (dot > 0f) return Vector3.Lerp(a, b, t);
+            // Opposite directions: any axis at right angles will do.
+            across = Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        }
+        across = Vector3.Normalize(across);
+        var angle = MathF.Acos(dot) * t;
+        return (da * MathF.Cos(angle) + across * MathF.Sin(angle)) * (la + (lb - la) * t);
+    }
+
     /// <summary>Unsigned angle between two vectors in degrees, 0 to 180.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {

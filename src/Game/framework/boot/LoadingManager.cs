@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Framework;
 
 /// <summary>
 /// The persistent loading overlay: the input-blocking mask, the message screen, the black screen and
-/// the custom loading screen, each switched on and off by its own calls (no counting).
+/// the custom loading screen, each switched on and off by its own calls. The mask alone counts its holds:
+/// multi-step animations nest (a completion flies hints), and each keeps it up until its own end.
 /// </summary>
 public sealed class LoadingManager : SingletonComponent<LoadingManager>
 {
@@ -13,6 +15,7 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
 
     public GameObjectTemplate? loadingPanelTemplate;
     public LoadingParts? loadingParts;
+    private int skeltonHolds;
 
     protected override void Start()
     {
@@ -36,8 +39,32 @@ public sealed class LoadingManager : SingletonComponent<LoadingManager>
     public void HideCustom() => Parts.customScreen?.SetActive(false);
     public void ShowCustom() => Parts.customScreen?.SetActive(true);
 
-    public void ShowSkelton() => Parts.skeltonScreen?.SetActive(true);
-    public void HideSkelton() => Parts.skeltonScreen?.SetActive(false);
+    /// <summary>How many holds keep the mask up.</summary>
+    public int SkeltonHoldCount => skeltonHolds;
+
+    /// <summary>
+    /// Takes a hold on the input mask and raises it. The mask stays up until every hold is released, so a
+    /// card flight inside an automatic completion does not take down the mask the completion raised.
+    /// </summary>
+    public void ShowSkelton()
+    {
+        var screen = Parts.skeltonScreen;
+        skeltonHolds++;
+        screen?.SetActive(true);
+    }
+
+    /// <summary>Releases one hold; the last one takes the mask down. A release without a hold is logged and ignored.</summary>
+    public void HideSkelton()
+    {
+        var screen = Parts.skeltonScreen;
+        if (skeltonHolds == 0)
+        {
+            Log.Warning("HideSkelton without a ShowSkelton holding the mask: ignored.");
+            return;
+        }
+        skeltonHolds--;
+        if (skeltonHolds == 0) screen?.SetActive(false);
+    }
 
     /// <summary>The black screen or the mask is up; the message and custom screens do not count.</summary>
     public bool IsShowingMask() =>

@@ -90,6 +90,37 @@ public sealed class AutoCompleteTests
         }
     }
 
+    [Fact]
+    public void The_mask_stays_up_on_every_frame_of_a_completion_between_its_flights_too()
+    {
+        using var rig = new TableRig();
+        LayNearWin(rig);
+        Assert.True(rig.Auto.IsCanComplete);
+
+        rig.Host.KeyDown(Key.A);
+        rig.Host.Step();
+        rig.Host.KeyUp(Key.A);
+        Assert.True(rig.Auto.IsAutoCompleteActive);
+        var frames = 0;
+        var betweenFlights = 0;
+        var down = new List<int>();
+        var done = rig.Host.RunUntil(() =>
+        {
+            if (!rig.Auto.IsAutoCompleteActive) return true;
+            frames++;
+            if (!rig.Hints.IsHintProcess) betweenFlights++;
+            if (!rig.MaskUp) down.Add(rig.Host.Frame);
+            return false;
+        }, 2000);
+
+        Assert.True(done, "completion did not end");
+        Assert.False(rig.Game.IsActiveGame()); // it ran to the win
+        Assert.True(betweenFlights > 0, "no frame fell between two flights");
+        Assert.True(down.Count == 0, $"mask down on {down.Count} of {frames} frames");
+        Assert.False(rig.MaskUp);
+        Assert.Equal(0, LoadingManager.Instance!.SkeltonHoldCount);
+    }
+
     public static TheoryData<string, string[], string, bool> KeyCases => new()
     {
         // name, columns 0-2, waste, starts
