@@ -38,6 +38,36 @@ public sealed class GameTestHost : IDisposable
         && logic.AllDeckArray.Sum(d => d.GetCardNums()) == 52
         && Tarnwick.Framework.SceneController.Instance?.Curtain is { ActiveSelf: false };
 
+    /// <summary>
+    /// <see cref="TableIsDealt"/>, and while the standby screen waits after the boot, its start button is
+    /// pressed (as a player would after the greeting): the predicate for "run until a game is on the table".
+    /// </summary>
+    public static bool TableIsDealtOrStarted() => TableIsDealtOrStarted(dismissDialogs: true);
+
+    /// <param name="dismissDialogs">Whether open dialogs are answered on the way (a test that looks at a dialog keeps them).</param>
+    public static bool TableIsDealtOrStarted(bool dismissDialogs)
+    {
+        if (dismissDialogs) DismissDialogs();
+        if (TableIsDealt()) return true;
+        if (Tarnwick.Instances.Standby is { IsAlive: true } standby && standby.GameObject.ActiveInHierarchy
+            && Tarnwick.Framework.SceneController.Instance?.Curtain is { ActiveSelf: false })
+            standby.playSolitaire();
+        return false;
+    }
+
+    /// <summary>Answers every open dialog as a player in a hurry would: OK, else no.</summary>
+    public static void DismissDialogs()
+    {
+        if (Tarnwick.Framework.DialogManager.Instance is not { IsAlive: true } dialogs) return;
+        foreach (var panel in dialogs.dialogPanelList)
+        {
+            if (!panel.IsAlive || !panel.IsShowing) continue;
+            if (panel.OK is { ActiveSelf: true }) panel.btnOK?.OnClick.Invoke();
+            else if (panel.YesNo is { ActiveSelf: true }) panel.btnNo?.OnClick.Invoke();
+            else if (panel.Button3 is { ActiveSelf: true }) panel.btnNo3?.OnClick.Invoke();
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -130,7 +130,9 @@ public static class SolitaireScene
         hint._autoCompleteComponent = auto;
         auto.HintComponent = hint;
 
-        BuildHud(table, game);
+        BuildHud(table, cardLayer, game);
+        // A card in flight passes over the heads-up layer.
+        logicRoot.SetAsLastSibling();
 
         var instances = new GameObject("Instances").AddComponent<Instances>();
         instances.game = game;
@@ -139,6 +141,10 @@ public static class SolitaireScene
         instances.autoComp = auto;
         instances.cardShirt = shirt;
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
+        instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
+        var result = new GameObject("ResultPanel", canvasGo.Transform, rect: true);
+        result.SetActive(false);
+        instances.result = result.AddComponent<ResultPanel>();
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>
@@ -216,12 +222,16 @@ public static class SolitaireScene
         return manager;
     }
 
-    /// <summary>Time, moves and soul, stacked at the top of the left band.</summary>
-    private static SolitaireUiManager BuildHud(RectTransform table, GameManager game)
+    /// <summary>
+    /// The table screen around the table: time, moves and soul at the top of the left band and the four item
+    /// buttons down the right band, both part of the card layer (they show only with a game); the settings
+    /// and collection buttons at the foot of the left band, which give way during play; the standby panel.
+    /// </summary>
+    private static SolitaireUiManager BuildHud(RectTransform table, RectTransform cardLayer, GameManager game)
     {
         var master = MasterManager.Instance;
         string Text(string id) => master?.GetText(id) ?? id;
-        var hud = UiBuild.Rect(table, "Hud", new Vector2(-530, 236), new Vector2(180, 220));
+        var hud = UiBuild.Rect(cardLayer, "Hud", new Vector2(-530, 236), new Vector2(180, 220));
         UiBuild.Image(UiBuild.Stretch(hud, "Back"), FeltColor, UiSprites.RoundRect());
 
         Label Cell(string name, string captionId, float y)
@@ -238,9 +248,72 @@ public static class SolitaireScene
         var soulLabel = Cell("Soul", "label_soul", -70);
         game._stepsLabel = moves;
 
-        var ui = hud.GameObject.AddComponent<SolitaireUiManager>();
+        var ui = new GameObject("SolitaireUi").AddComponent<SolitaireUiManager>();
         ui.timeText = time;
         ui.soulText = soulLabel.GameObject.AddComponent<DispNumStyledText>(d => { d.text = soulLabel; d.numType = NumUtility.NumType.comma; });
+
+        // The item buttons, top to bottom: undo, hint, shuffle, magic.
+        var items = UiBuild.Rect(cardLayer, "Items", new Vector2(530, 40), new Vector2(180, 560));
+        (ui.undoBtn, ui.undoCountImg, ui.undoCountText) = ItemButton(items, "Undo", UiSprites.ICON_UNDO, Text("label_undo"), 195);
+        (ui.hintBtn, ui.hintCountImg, ui.hintCountText) = ItemButton(items, "Hint", UiSprites.ICON_HINT, Text("label_hint"), 65);
+        (ui.shuffleBtn, ui.shuffleCountImg, ui.shuffleCountText) = ItemButton(items, "Shuffle", UiSprites.ICON_SHUFFLE, Text("label_shuffle"), -65);
+        (ui.magicBtn, ui.magicCountImg, ui.magicCountText) = ItemButton(items, "Magic", UiSprites.ICON_MAGIC, Text("label_magic"), -195);
+
+        // The settings and collection buttons: on the standby screen at once, faded out during play.
+        var screenButtons = UiBuild.Rect(table, "StandbyUiButtons", new Vector2(-530, -250), new Vector2(180, 200));
+        var group = screenButtons.GameObject.AddComponent<CanvasGroup>();
+        ui.configBtn = ScreenButton(screenButtons, "Settings", UiSprites.ICON_SETTINGS, Text("label_settings"), 50);
+        ui.constellationpBtn = ScreenButton(screenButtons, "Constellations", UiSprites.ICON_COLLECTION, Text("label_constellations"), -50);
+        new GameObject("StandbyUiButtonsControl").AddComponent<StandbyUiButtons>(b => b.canvasGroup = group);
+
+        BuildStandby(table);
         return ui;
+    }
+
+    private static readonly Vector2 ItemSize = new(120, 120);
+
+    private static (Button, Image, Label) ItemButton(RectTransform parent, string name, string icon, string caption, float y)
+    {
+        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), ItemSize);
+        var face = UiBuild.Image(rt, FeltColor.WithAlpha(0.75f), UiSprites.RoundRect(), raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        rt.GameObject.AddComponent<BtnAnim>();
+        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(0, 12), new Vector2(72, 72)), Color.White, UiSprites.Load(icon));
+        UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(0, -40), new Vector2(116, 26)), caption, 18, CaptionColor);
+        var badge = UiBuild.Rect(rt, "Badge", new Vector2(44, 44), new Vector2(44, 44));
+        var badgeImage = UiBuild.Image(badge, Color.White, UiSprites.Load(UiSprites.BADGE));
+        var count = UiBuild.Label(UiBuild.Stretch(badge, "Count"), "0", 20, UiBuild.Night);
+        count.GameObject.AddComponent<LabelFit>();
+        return (button, badgeImage, count);
+    }
+
+    private static Button ScreenButton(RectTransform parent, string name, string icon, string caption, float y)
+    {
+        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), new Vector2(170, 84));
+        var face = UiBuild.Image(rt, FeltColor.WithAlpha(0.75f), UiSprites.RoundRect(), raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        rt.GameObject.AddComponent<BtnAnim>();
+        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-52, 0), new Vector2(52, 52)), Color.White, UiSprites.Load(icon));
+        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(26, 0), new Vector2(110, 60)), caption, 18, ValueColor);
+        label.GameObject.AddComponent<LabelFit>();
+        return button;
+    }
+
+    /// <summary>The standby screen: the sky with its gauge, and the start button low in the middle.</summary>
+    private static StandbyPanel BuildStandby(RectTransform table)
+    {
+        var master = MasterManager.Instance;
+        var rt = UiBuild.Stretch(table, "StandbyPanel");
+        var panel = rt.GameObject.AddComponent<StandbyPanel>();
+        var start = UiBuild.Rect(rt, "StartBtn", new Vector2(0, -250), new Vector2(320, 96));
+        var face = UiBuild.Image(start, Color.White, UiSprites.Load(UiSprites.BUTTON_PILL), raycast: true);
+        panel.startBtn = start.GameObject.AddComponent<Button>();
+        panel.startBtn.TargetGraphic = face;
+        start.GameObject.AddComponent<BtnAnim>();
+        UiBuild.Label(UiBuild.Stretch(start, "Text"), master?.GetText("label_new_game") ?? "New Game", 36, UiBuild.Night);
+        rt.GameObject.SetActive(false);
+        return panel;
     }
 }

@@ -102,7 +102,7 @@ public static class CaldrinScene
         caldrin.caldrinColorList.AddRange(TintColors);
 
         var ui = new GameObject("CaldrinUi").AddComponent<CaldrinUiManager>();
-        ui.SoulSliderTrans = new GameObject("SoulSlider", ui.Transform);
+        ui.soulSliderTrans = new GameObject("SoulSlider", ui.Transform).Transform;
     }
 
     public static Sprite? SkySprite(string name) => Resources.Load<Sprite>(SPRITE_FOLDER + "/" + name);

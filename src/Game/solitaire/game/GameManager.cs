@@ -92,6 +92,13 @@ public class GameManager : Behaviour
 
     protected override void OnApplicationQuit()
     {
+        // A win whose figures were not settled yet is settled now, so its soul and streak are not lost.
+        if (IsSettlementPending)
+        {
+            StopCoroutine(pendingSettlement);
+            pendingSettlement = null;
+            settleWin();
+        }
         if (_cardLogic is null || _undoPerformComponent is null) return;
         _cardLogic.WriteUndoState();
         _undoPerformComponent.SaveGame(_timeCount, _stepCount, _scoreCount);
@@ -175,7 +182,7 @@ public class GameManager : Behaviour
         _cardLogic.IsAutoCompleteConfirmed = false;
         _undoPerformComponent?.ResetUndoStates();
         playedGames();
-        CaldrinUiManager.Instance?.SoulSliderTrans?.SetActive(false);
+        CaldrinUiManager.Instance?.SoulSliderTrans?.GameObject.SetActive(false);
         SaveSimple(GAMING_KEY, true);
         GameObserver.Notify(ObserveType.SolitaireStart);
     }
@@ -199,27 +206,141 @@ public class GameManager : Behaviour
         }, DELAY_SEC);
     }
 
+    // ---- the end of a game ----
+
+    /// <summary>Frames between the win and its settlement, while the result panel opens.</summary>
+    public const int SETTLE_FRAMES = 15;
+
+    private Coroutine? pendingSettlement;
+    private Coroutine? winLayerOff;
+
+    /// <summary>Whether a win waits for its settlement (the frames between the win and the figures).</summary>
+    public bool IsSettlementPending => pendingSettlement is { IsRunning: true };
+
     /// <summary>
-    /// The win. Until the result screen comes, the win is played out here: the table goes away, the timer
-    /// stops, the clear jingle plays, and the next game is dealt and shown after the usual short wait.
-    /// The settlement into soul and the streak comes with the result screen.
+    /// The win: the card layer goes, the timer stops, the result panel opens, and the settlement follows
+    /// <see cref="SETTLE_FRAMES"/> frames later. The finished table is no longer a game to resume from this
+    /// moment, so a quit in between cannot bring it back to be won again.
     /// </summary>
     public void HasWinGame()
     {
         SetCardLayer(false);
         StopTimer();
-        PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
-        InvokeAction(dealAfterWin, DELAY_SEC);
+        SaveSimple(GAMING_KEY, false);
+        Instances.Result?.Show(true, afterWinClose);
+        pendingSettlement = StartCoroutine(settleAfterFrames());
     }
 
-    private void dealAfterWin()
+    private IEnumerator settleAfterFrames()
+    {
+        for (var i = 0; i < SETTLE_FRAMES; i++) yield return null;
+        pendingSettlement = null;
+        settleWin();
+    }
+
+    /// <summary>The win's settlement: the jingle, the statistics, soul and streak into the record, the figures to the panel.</summary>
+    private void settleWin()
+    {
+        PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
+        var (time, score) = (_timeCount, _scoreCount);
+        var user = DataManager.Instance!.GetUser();
+        var bonusTime = TimeBonus(time);
+        var rule = LoadSimple(DECK_RULE_KEY, DeckRule.ONE_RULE);
+        var bonus3card = rule == DeckRule.THREE_RULE ? (int)((score + bonusTime) * 0.5f) : 0;
+        user.streakCount = SaturatingAdd(user.streakCount, 1);
+        var streak = user.streakCount;
+        var bonusStreak = StreakBonus(score + (long)bonusTime + bonus3card, streak);
+        user.soul = SaturatingAdd(user.soul, (long)score + bonusTime + bonus3card + bonusStreak);
+        AdjustUser(ref user);
+        DataManager.Instance.SaveUser(user);
+        Instances.Result?.SetResult(score, bonusTime, bonus3card, bonusStreak, streak);
+    }
+
+    /// <summary>Two points a second under five minutes: the rate is the integer part of 10 x 0.25 in single precision.</summary>
+    public static int TimeBonus(int time)
+    {
+        if (time >= Public.TIME_BONUS_BORDER) return 0;
+        var rate = (int)(Public.SCORE_MOVE_TO_ACE * 0.25f);
+        return (Public.TIME_BONUS_BORDER - time) * rate;
+    }
+
+    /// <summary>A fifth of the game's points per game of the streak, in double precision, truncated.</summary>
+    public static int StreakBonus(long points, int streak) =>
+        (int)Math.Clamp(Math.Truncate(points * 0.2 * streak), int.MinValue, int.MaxValue);
+
+    private static int SaturatingAdd(int a, long b) => (int)Math.Clamp(a + b, 0, int.MaxValue);
+
+    /// <summary>
+    /// The result panel's close after a win: the next game is dealt behind the scenes before the hub runs (so
+    /// a start tap in the hub can never be overtaken by it), the hub, then the interstitial rule.
+    /// </summary>
+    private void afterWinClose()
     {
         Trigger(_winLayer, _disappearTrigger);
-        _winLayer?.SetActive(false);
-        AudioManager.Instance?.RemoveSeLoop();
+        StopCoroutine(winLayerOff);
+        winLayerOff = StartCoroutine(hideAfter(_winLayer, DELAY_SEC));
         _cardLogic!.Shuffle(false);
         _undoPerformComponent?.ResetUndoStates();
         SolitaireUiManager.Instance?.GoStandby();
+        showInterstitial();
+    }
+
+    private static IEnumerator hideAfter(GameObject? layer, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        layer?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A give-up: the score becomes soul without bonuses; a plain give-up ends the streak, a ticket keeps it.
+    /// The card layer stays under the result panel until the hub takes it away.
+    /// </summary>
+    public void GiveupGame(bool isStreakEnd)
+    {
+        StopTimer();
+        var user = DataManager.Instance!.GetUser();
+        user.soul = SaturatingAdd(user.soul, _scoreCount);
+        if (isStreakEnd) user.streakCount = 0;
+        AdjustUser(ref user);
+        DataManager.Instance.SaveUser(user);
+        var audio = AudioManager.Instance;
+        audio?.StopFadeBgm().Forget();
+        audio?.PlaySeLoop(Se.giveup);
+        Instances.Result?.SetResult(_scoreCount, 0, 0, 0, user.streakCount);
+        Instances.Result?.Show(false, () =>
+        {
+            SolitaireUiManager.Instance?.GoStandby();
+            showInterstitial();
+        });
+    }
+
+    /// <summary>
+    /// Keeps the soul in line with the constellation list: 0 once every constellation is owned; exactly the
+    /// last constellation's need while that one waits to be unlocked. Both questions are answered from the
+    /// stored record, not from <paramref name="user"/>.
+    /// </summary>
+    public static void AdjustUser(ref User user)
+    {
+        if (ConstellationManager.Instance is not { } constellations) return;
+        if (string.IsNullOrEmpty(constellations.GetNextConstellation()))
+        {
+            user.soul = 0;
+            return;
+        }
+        var id = constellations.GetUnlockableConstellationId();
+        if (string.IsNullOrEmpty(id)) return;
+        var list = MasterManager.Instance!.GetConstellationList();
+        if (list.Count > 0 && list[^1].id == id) user.soul = list[^1].needSoul;
+    }
+
+    /// <summary>After a finished game: a loaded interstitial shows with a chance of one in <c>InterstitialRate</c>.</summary>
+    public static void showInterstitial()
+    {
+        var ad = Services.AdsManager.Interstitial;
+        if (!ad.IsLoaded()) return;
+        var rate = GameConst.Instance?.InterstitialRate ?? 10;
+        if (Engine.Services.SystemServices.Current.Random.Range(0, rate) > 0) return;
+        ad.Show(() => AudioManager.Instance?.Resume(), () => AudioManager.Instance?.Pause());
     }
 
     /// <summary>Stops the timer and enters the standby hub.</summary>

@@ -16,6 +16,8 @@ public class Instances : Behaviour
     public AutoCompleteManager? autoComp;
     public CardShirtManager? cardShirt;
     public CongratulationManager? congratulation;
+    public Solitaire.StandbyPanel? standby;
+    public Solitaire.ResultPanel? result;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -23,6 +25,8 @@ public class Instances : Behaviour
     public static AutoCompleteManager? AutoComp;
     public static CardShirtManager? CardShirt;
     public static CongratulationManager? Congratulation;
+    public static Solitaire.StandbyPanel? Standby;
+    public static Solitaire.ResultPanel? Result;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -35,5 +39,7 @@ public class Instances : Behaviour
         AutoComp = autoComp;
         CardShirt = cardShirt;
         Congratulation = congratulation;
+        Standby = standby;
+        Result = result;
     }
 }

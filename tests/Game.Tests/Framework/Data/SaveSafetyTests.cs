@@ -22,14 +22,15 @@ public sealed class SaveSafetyTests
     private static void BootToTable(GameTestHost app)
     {
         Assert.True(app.RunBoot(), "the app did not boot");
-        Assert.True(app.Host.RunUntil(GameTestHost.TableIsDealt, 600), "no game came on the table");
+        Assert.True(app.Host.RunUntil(() => GameTestHost.TableIsDealtOrStarted(dismissDialogs: false), 600), "no game came on the table");
     }
 
-    /// <summary>The texts of the dialogs on screen.</summary>
+    /// <summary>The texts of the save problem alerts on screen (the greeting may show beside them).</summary>
     private static List<string> Alerts() =>
         DialogManager.Instance!.dialogPanelList
             .Where(p => p.IsAlive && p.GameObject.ActiveInHierarchy)
             .Select(p => p.txtNormal!.Text)
+            .Where(t => t.StartsWith(SaveProblemText.Split('\n')[0], StringComparison.Ordinal))
             .ToList();
 
     private static string SaveProblemText => MasterManager.Instance!.GetText(SaveProblemNotice.TEXT_ID);
@@ -38,7 +39,8 @@ public sealed class SaveSafetyTests
     private static string PlayAndQuit(string folder)
     {
         using var app = new GameTestHost(folder);
-        BootToTable(app);
+        Assert.True(app.RunBoot(), "the app did not boot");
+        Assert.True(app.Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 600), "no game came on the table");
         app.Host.RunSeconds(0.5f);
         var pack = Instances.logic!.PackDeck!.Transform.Position;
         app.Host.Tap(new System.Numerics.Vector2(pack.X, pack.Y));

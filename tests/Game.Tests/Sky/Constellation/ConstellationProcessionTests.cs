@@ -36,6 +36,8 @@ public class ConstellationProcessionTests
         rig.Enter(state);
         var line = rig.Record(80 * Fps, l => l.FirstChange > 0, l =>
         {
+            // From the frame the run hands over, the next state places its own figures.
+            if (l.FirstChange > 0) return;
             foreach (var c in rig.Shown)
             {
                 Assert.Same(p.trans, c.Transform.Parent);

@@ -109,6 +109,8 @@ internal sealed class SkyRig : IDisposable
     public void Enter(ConstellationState state)
     {
         Manager.ChangeStateToNone();
+        // Whatever the boot's random state showed has faded out before the state under test begins.
+        Assert.True(Host.RunUntil(() => Shown.Count == 0, 30 * Fps), "the boot's display did not clear");
         Manager.ChangeState(state);
     }
 

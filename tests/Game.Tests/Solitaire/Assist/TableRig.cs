@@ -24,7 +24,7 @@ internal sealed class TableRig : TableAccess, IDisposable
         previousRandom = SystemServices.Current.Random;
         SystemServices.Current.Random = new LocalRandom(seed);
         game = new GameTestHost(temp.Path);
-        if (!Host.RunUntil(GameTestHost.TableIsDealt, 1800))
+        if (!Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1800))
         {
             // The world must not outlive a failed start, or every later test meets "another world is running".
             Dispose();

@@ -15,7 +15,7 @@ public sealed class GameFlowTests
         DialogManager.Instance!.dialogPanelList.Where(p => p.GameObject.ActiveInHierarchy && p.txtNormal?.Text == text).ToList();
 
     [Fact]
-    public void The_last_card_on_a_foundation_wins_and_the_next_game_is_dealt_and_shown()
+    public void The_last_card_on_a_foundation_wins_settles_after_the_result_opens_and_the_closed_result_leads_to_a_fresh_deal_on_standby()
     {
         using var rig = new TableRig();
         var events = new List<ObserveType>();
@@ -26,6 +26,7 @@ public sealed class GameFlowTests
         rig.Logic.IsAutoCompleteConfirmed = true; // offered and declined earlier in this game
         rig.TapStock(); // an empty stock and waste: a step all the same, and the timer starts
         Assert.True(rig.Game.IsTimerRunning);
+        var soulBefore = DataManager.Instance!.GetUser().soul;
         events.Clear();
 
         rig.DragTo(rig.CardOf(N(Diamond, 13)), rig.Ace(3).Transform.Position, settle: false);
@@ -34,18 +35,33 @@ public sealed class GameFlowTests
         Assert.False(rig.Game.IsTimerRunning);
         Assert.Equal(10, rig.Game._scoreCount); // the king's points come after the win test
         Assert.Contains(ObserveType.SolitaireSteped, events);
-        Assert.Contains("clear", rig.Played());
         Assert.Empty(OpenDialogs(MasterManager.Instance!.GetText("do_autocomplete")));
+        // From the win on, the finished table is no game to resume.
+        Assert.False(DataManager.Instance.LoadSimple("Solitaire_Gaming", true));
+        Assert.True(Instances.Result!.GameObject.ActiveSelf);
+        Assert.True(rig.Game.IsSettlementPending);
+        Assert.DoesNotContain("clear", rig.Played());
 
+        rig.Host.RunFrames(Tarnwick.Controller.GameManager.SETTLE_FRAMES + 1);
+        Assert.False(rig.Game.IsSettlementPending);
+        Assert.Contains("clear", rig.Played());
+        Assert.True(DataManager.Instance.GetUser().soul > soulBefore);
+        Assert.Equal(1, DataManager.Instance.GetUser().streakCount);
+
+        Instances.Result.endResult();
         rig.Host.RunSeconds(0.5f);
         rig.Settle();
-        Assert.True(rig.Game.IsActiveGame());
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        Assert.False(rig.Game.IsActiveGame());
         Assert.Equal(24, rig.Pack.GetCardNums());
         Assert.Equal(Enumerable.Range(1, 7), Enumerable.Range(0, 7).Select(c => rig.Column(c).GetCardNums()));
+
+        Instances.Standby.playSolitaire();
+        rig.Host.RunSeconds(0.5f);
+        Assert.True(rig.Game.IsActiveGame());
         Assert.Equal(0, rig.Game._scoreCount + rig.Game._stepCount + rig.Game._timeCount);
         Assert.Contains(ObserveType.SolitaireStart, events);
-        Assert.True(DataManager.Instance!.LoadSimple("Solitaire_Gaming", false));
-        Assert.Null(AudioManager.Instance!.audioSourceSe!.Clip); // the jingle ends with the new game
+        Assert.True(DataManager.Instance.LoadSimple("Solitaire_Gaming", false));
     }
 
     [Fact]

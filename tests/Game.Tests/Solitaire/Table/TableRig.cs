@@ -34,7 +34,7 @@ internal sealed class TableRig : TableAccess, IDisposable
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
         beforeBoot?.Invoke(SaveFolder);
         Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
-        var ready = Host.RunUntil(GameTestHost.TableIsDealt, 1500);
+        var ready = Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1500);
         Assert.True(ready, "the card table did not come up");
         Settle();
         Audio.Calls.Clear();

@@ -31,7 +31,7 @@ public sealed class WindowedDragTests
                     var input = w.Input;
                     switch (phase)
                     {
-                        case 0 when GameTestHost.TableIsDealt():
+                        case 0 when GameTestHost.TableIsDealtOrStarted():
                             if (++step < 40) break; // the deal settles
                             card = Instances.logic!.BottomDeckArray[0].GetTopCard()!;
                             home = card.Transform.Position;

@@ -136,7 +136,7 @@ public sealed class SavedGameTests
         { "cut short", text => text[..(text.Length / 2)], "cannot be read" },
         { "not JSON at all", _ => "saved game", "cannot be read" },
         { "an unknown pile", text => text.Replace("\"DeckName\":\"PackDeck\"", "\"DeckName\":\"Nowhere\""), "unknown pile \"Nowhere\"" },
-        { "a card held twice", text => Edit(text, d => Newest(d)[12].CardsRecord[0] = Twin(Newest(d)[4].CardsRecord[^1], "PackDeck")), "held twice" },
+        { "a card held twice", text => Edit(text, d => Newest(d)[12].CardsRecord[0] = Twin(Newest(d).Skip(4).First(p => p.CardsRecord.Length > 0).CardsRecord[^1], "PackDeck")), "held twice" },
         { "a missing card", text => Edit(text, d => Newest(d)[12].CardsRecord = Newest(d)[12].CardsRecord[..^1]), "is missing" },
         { "a card that names no pile", text => Edit(text, d => Newest(d)[12].CardsRecord[0].DeckName = ""), "++ Escaped !!" },
         { "a deal order with a card twice", text => Edit(text, d => d.CardsNums[0] = d.CardsNums[1]), "deal order" },

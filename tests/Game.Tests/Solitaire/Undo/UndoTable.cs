@@ -30,7 +30,7 @@ internal sealed class UndoTable : TableAccess, IDisposable
         Log = Engine.Diagnostics.Log.Capture();
         App = new GameTestHost(saveFolder);
         Assert.True(App.RunBoot(), "the app did not boot");
-        Assert.True(Host.RunUntil(GameTestHost.TableIsDealt, 600), "no game came on the table");
+        Assert.True(Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 600), "no game came on the table");
         Host.RunSeconds(SettleSec);
     }
 
