@@ -130,7 +130,8 @@ public static class SolitaireScene
         hint._autoCompleteComponent = auto;
         auto.HintComponent = hint;
 
-        BuildHud(table, cardLayer, game);
+        var hud = BuildHud(table, cardLayer, game);
+        undo._undoButtonAnim = hud.undoBtn!.GameObject.AddComponent<Animator>();
         // A card in flight passes over the heads-up layer.
         logicRoot.SetAsLastSibling();
 

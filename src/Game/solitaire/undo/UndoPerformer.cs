@@ -98,8 +98,7 @@ public class UndoPerformer : Behaviour
     /// <summary>Clears the history; a new deal, a retry or a shuffle starts it again.</summary>
     public void ResetUndoStates()
     {
-        // The undo button's "IsAnimate" would be cleared here, but the engine's animator has no bool
-        // parameters and the button is not animated.
+        _undoButtonAnim?.SetBool(_undoBtnAnimationKey, false);
         StatesData.States.Clear();
     }
 
