@@ -11,15 +11,6 @@ public static class UiSprites
     public const string GLOW = "Sprites/ui/glow";
     public const string SPARKLE = "Sprites/ui/sparkle";
     public const string MOON = "Sprites/ui/moon";
-    public const string ICON_UNDO = "Sprites/ui/icon_undo";
-    public const string ICON_HINT = "Sprites/ui/icon_hint";
-    public const string ICON_SHUFFLE = "Sprites/ui/icon_shuffle";
-    public const string ICON_MAGIC = "Sprites/ui/icon_magic";
-    public const string ICON_STREAK_TICKET = "Sprites/ui/icon_streak_ticket";
-    public const string ICON_SETTINGS = "Sprites/ui/icon_settings";
-    public const string ICON_COLLECTION = "Sprites/ui/icon_collection";
-    public const string BADGE = "Sprites/ui/badge";
-    public const string BUTTON_PILL = "Sprites/ui/button_pill";
 
     // The table screen's buttons (128 px gold icons with a soft shadow, drawn over the night sky).
     public const string ICON_UNDO = "Sprites/ui/icon_undo";
