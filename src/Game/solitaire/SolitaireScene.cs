@@ -309,7 +309,7 @@ public static class SolitaireScene
         var rt = UiBuild.Stretch(table, "StandbyPanel");
         var panel = rt.GameObject.AddComponent<StandbyPanel>();
         var start = UiBuild.Rect(rt, "StartBtn", new Vector2(0, -250), new Vector2(320, 96));
-        var face = UiBuild.Image(start, Color.White, UiSprites.Load(UiSprites.BUTTON_PILL), raycast: true);
+        var face = UiBuild.Image(start, Color.White, UiSprites.Pill(), raycast: true);
         panel.startBtn = start.GameObject.AddComponent<Button>();
         panel.startBtn.TargetGraphic = face;
         start.GameObject.AddComponent<BtnAnim>();
