@@ -26,7 +26,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Open()
     {
         if (deviceOpened) return;
+        // Without a sound card the audio libraries would print their own failures; the line below says it once.
+        AlsaErrors.Silence();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         deviceOpened = true;
         if (!Rl.IsAudioDeviceReady())
         {
