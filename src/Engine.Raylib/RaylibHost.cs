@@ -23,6 +23,7 @@ public sealed class RaylibHost : GameHost
     private bool ran;
     private int appliedFrameRate;
     private ITextMetrics? installedMetrics;
+    private QuitSignals? signals;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -51,7 +52,10 @@ public sealed class RaylibHost : GameHost
         screenshotRequests.Add(Path.GetFullPath(path));
     }
 
-    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it is closed, the game quits, or SIGTERM, SIGINT or SIGHUP asks it to
+    /// quit (taken like the window's close); returns the process exit code.
+    /// </summary>
     public int Run()
     {
         if (ran) throw new InvalidOperationException("A desktop host runs once.");
@@ -72,6 +76,8 @@ public sealed class RaylibHost : GameHost
             return ExitNoDisplay;
         }
         IsWindowOpen = true;
+        // Only while the window runs: before it there is nothing to save, after it the save is done.
+        signals = new QuitSignals();
         try
         {
             RaylibAudio?.Open();
@@ -89,6 +95,8 @@ public sealed class RaylibHost : GameHost
             RaylibAudio?.Dispose();
             Rl.CloseWindow();
             IsWindowOpen = false;
+            signals.Dispose();
+            signals = null;
         }
         return 0;
     }
@@ -96,7 +104,7 @@ public sealed class RaylibHost : GameHost
     private void Loop()
     {
         var exitAfter = Settings.ExitAfterFrames;
-        while (!Rl.WindowShouldClose() && !World.IsQuitting)
+        while (!Rl.WindowShouldClose() && !World.IsQuitting && !SignalAsksToQuit())
         {
             ApplyFrameRate();
             var width = Rl.GetScreenWidth();
@@ -116,6 +124,14 @@ public sealed class RaylibHost : GameHost
 
             if (exitAfter is { } n && FramesDrawn >= n) break;
         }
+    }
+
+    // A session-ending signal closes the window as its close button does, at the next frame.
+    private bool SignalAsksToQuit()
+    {
+        if (signals?.Requested is not { } signal) return false;
+        Log.Info($"{signal} asks the game to quit; it saves and closes the window.");
+        return true;
     }
 
     // Code points met while laying out the last frame are rasterised before this frame lays out again.

@@ -14,6 +14,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that open a real window: skipped, not failed, on a machine without a display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+    }
+}
+
 /// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
 internal static class WindowedGame
 {
