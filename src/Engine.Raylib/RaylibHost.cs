@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.Diagnostics;
@@ -21,9 +22,9 @@ public sealed class RaylibHost : GameHost
     private readonly RaylibInput input = new();
     private RaylibRenderer? renderer;
     private bool ran;
-    private int appliedFrameRate;
     private ITextMetrics? installedMetrics;
     private QuitSignals? signals;
+    private bool pausedWhileMinimised;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -104,25 +105,61 @@ public sealed class RaylibHost : GameHost
     private void Loop()
     {
         var exitAfter = Settings.ExitAfterFrames;
+        var clock = Stopwatch.StartNew();
+        // The host waits for the next frame itself, polling input meanwhile, so EndDrawing must not sleep.
+        Rl.SetTargetFPS(0);
+        input.Sample(); // the state before the first frame
+        var frameStart = clock.Elapsed.TotalSeconds;
+        var due = frameStart;
+        var delta = 0.0;
         while (!Rl.WindowShouldClose() && !World.IsQuitting && !SignalAsksToQuit())
         {
-            ApplyFrameRate();
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
             // A minimised window reports no size; keep the last one so nothing divides by zero.
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
-            input.Poll(World.Input, World.ScreenSize.Y);
+            input.BeginFrame(World.Input, World.ScreenSize.Y);
             RefreshFonts();
-            Step(Rl.GetFrameTime());
+            Step((float)delta);
 
+            pausedWhileMinimised |= Rl.IsWindowMinimized();
             Rl.BeginDrawing();
             renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
             FramesDrawn++;
             if (Settings.ScreenshotPath is { } shot && FramesDrawn == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
             WriteScreenshots();
-            Rl.EndDrawing();
+            Rl.EndDrawing(); // swaps, then polls once
+            input.Sample();
 
             if (exitAfter is { } n && FramesDrawn >= n) break;
+
+            var period = FramePacing.Period(World.TargetFrameRate);
+            due = FramePacing.NextDue(due, period, clock.Elapsed.TotalSeconds);
+            WaitUntil(clock, due);
+            var now = clock.Elapsed.TotalSeconds;
+            if (pausedWhileMinimised)
+            {
+                // raylib's poll waits for an event while the window is minimised; as with raylib's own
+                // timing, that time is not the game's, and the count of frames starts over.
+                delta = period;
+                due = now;
+                pausedWhileMinimised = false;
+            }
+            else delta = now - frameStart;
+            frameStart = now;
+        }
+    }
+
+    // Short sleeps, each followed by a poll and a sample, until the next frame is due: a click whose press
+    // and release both fall between two frames reaches the next frame as both.
+    private void WaitUntil(Stopwatch clock, double due)
+    {
+        while (due - clock.Elapsed.TotalSeconds > FramePacing.Tolerance)
+        {
+            Thread.Sleep(FramePacing.SliceMilliseconds);
+            pausedWhileMinimised |= Rl.IsWindowMinimized();
+            Rl.PollInputEvents();
+            input.Sample();
         }
     }
 
@@ -144,14 +181,6 @@ public sealed class RaylibHost : GameHost
         if (installedMetrics is not null && !ReferenceEquals(Renderer.TextMetrics, installedMetrics)) return;
         if (installedMetrics is null && Renderer.TextMetrics is not ApproximateTextMetrics) return;
         Renderer.TextMetrics = installedMetrics = fonts.Metrics;
-    }
-
-    private void ApplyFrameRate()
-    {
-        var wanted = World.TargetFrameRate > 0 ? World.TargetFrameRate : 60;
-        if (wanted == appliedFrameRate) return;
-        Rl.SetTargetFPS(wanted);
-        appliedFrameRate = wanted;
     }
 
     private void WriteScreenshots()
