@@ -9,6 +9,9 @@ internal static class FramePacing
     /// <summary>One sleep between polls while waiting: short enough for a quick click, long enough to idle cheaply.</summary>
     public const int SliceMilliseconds = 1;
 
+    /// <summary>The sleep between polls while the window is minimised and the game paused: a close or a signal is seen within it.</summary>
+    public const int MinimisedPollMilliseconds = 50;
+
     /// <summary>A frame this close to its due time starts now rather than after one more slice (seconds).</summary>
     public const double Tolerance = 0.00025;
 

@@ -24,7 +24,6 @@ public sealed class RaylibHost : GameHost
     private bool ran;
     private ITextMetrics? installedMetrics;
     private QuitSignals? signals;
-    private bool pausedWhileMinimised;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -68,7 +67,8 @@ public sealed class RaylibHost : GameHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Always-run keeps raylib's poll from blocking while the window is minimised; the loop pauses the game itself.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady())
         {
@@ -112,17 +112,36 @@ public sealed class RaylibHost : GameHost
         var frameStart = clock.Elapsed.TotalSeconds;
         var due = frameStart;
         var delta = 0.0;
+        var resuming = false;
         while (!Rl.WindowShouldClose() && !World.IsQuitting && !SignalAsksToQuit())
         {
+            if (Rl.IsWindowMinimized())
+            {
+                // Minimised, the game is paused (no frames run), but the loop polls now and then, so a
+                // close or a signal is still seen.
+                Thread.Sleep(FramePacing.MinimisedPollMilliseconds);
+                Rl.PollInputEvents();
+                input.Sample();
+                resuming = true;
+                continue;
+            }
+            if (resuming)
+            {
+                // The time spent minimised is not the game's: the first frame back passes one period,
+                // and the count of frames starts over.
+                frameStart = due = clock.Elapsed.TotalSeconds;
+                delta = FramePacing.Period(World.TargetFrameRate);
+                resuming = false;
+            }
+
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
-            // A minimised window reports no size; keep the last one so nothing divides by zero.
+            // A window reporting no size keeps the last one, so nothing divides by zero.
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
             input.BeginFrame(World.Input, World.ScreenSize.Y);
             RefreshFonts();
             Step((float)delta);
 
-            pausedWhileMinimised |= Rl.IsWindowMinimized();
             Rl.BeginDrawing();
             renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
             FramesDrawn++;
@@ -133,19 +152,10 @@ public sealed class RaylibHost : GameHost
 
             if (exitAfter is { } n && FramesDrawn >= n) break;
 
-            var period = FramePacing.Period(World.TargetFrameRate);
-            due = FramePacing.NextDue(due, period, clock.Elapsed.TotalSeconds);
+            due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
             WaitUntil(clock, due);
             var now = clock.Elapsed.TotalSeconds;
-            if (pausedWhileMinimised)
-            {
-                // raylib's poll waits for an event while the window is minimised; as with raylib's own
-                // timing, that time is not the game's, and the count of frames starts over.
-                delta = period;
-                due = now;
-                pausedWhileMinimised = false;
-            }
-            else delta = now - frameStart;
+            delta = now - frameStart;
             frameStart = now;
         }
     }
@@ -157,7 +167,6 @@ public sealed class RaylibHost : GameHost
         while (due - clock.Elapsed.TotalSeconds > FramePacing.Tolerance)
         {
             Thread.Sleep(FramePacing.SliceMilliseconds);
-            pausedWhileMinimised |= Rl.IsWindowMinimized();
             Rl.PollInputEvents();
             input.Sample();
         }

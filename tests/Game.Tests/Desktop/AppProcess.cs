@@ -102,6 +102,24 @@ internal sealed class AppProcess : IDisposable
         Assert.True(Kill(process.Id, number) == 0, $"{signal} could not be sent (errno {Marshal.GetLastPInvokeError()})");
     }
 
+    /// <summary>Minimises the app's window through the window manager and waits until it is no longer shown.</summary>
+    public void Minimise(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        string[] window;
+        while ((window = Tool.Run("xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture))).Length == 0)
+        {
+            Assert.True(watch.Elapsed < limit, $"the app's window was not found within {limit.TotalSeconds} s");
+            Thread.Sleep(100);
+        }
+        Tool.Run("xdotool", "windowminimize", window[^1]);
+        while (Tool.Run("xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Length > 0)
+        {
+            Assert.True(watch.Elapsed < limit, $"the app's window was still shown {limit.TotalSeconds} s later");
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>The exit code; fails (and kills the app) when it has not ended within the limit.</summary>
     public int WaitForExit(TimeSpan limit)
     {
@@ -139,5 +157,55 @@ internal sealed class AppProcess : IDisposable
         {
         }
         process.Dispose();
+    }
+}
+
+/// <summary>Desktop tools the windowed tests drive: found on the PATH, run with a time limit.</summary>
+internal static class Tool
+{
+    public static bool Exists(string name) => Find(name) is not null;
+
+    public static string? Find(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, name))
+        .FirstOrDefault(File.Exists);
+
+    /// <summary>Runs a tool to its end (10 s at most) and returns its output lines.</summary>
+    public static string[] Run(string name, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Find(name) ?? name) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var text = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{name} {string.Join(' ', arguments)} did not end within 10 s");
+        }
+        return text.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>
+    /// A window manager on the test's display for as long as it is held, so that windows can be minimised.
+    /// Where one runs already, the new one gives up and the running one serves.
+    /// </summary>
+    public sealed class WindowManager : IDisposable
+    {
+        private readonly Process process;
+
+        public WindowManager()
+        {
+            process = Process.Start(new ProcessStartInfo(Find("openbox")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            Thread.Sleep(500); // it takes over the display
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit(TimeSpan.FromSeconds(10));
+            process.Dispose();
+        }
     }
 }

@@ -38,6 +38,34 @@ public sealed class SignalQuitTests
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        AssertSaved(saves);
+    }
+
+    [MinimisingFact]
+    public void A_signal_to_a_minimised_window_is_seen_and_the_game_saved()
+    {
+        using var temp = new TempFolder();
+        var saves = Path.Combine(temp.Path, "saves");
+        int exit;
+        string output;
+        using (new Tool.WindowManager())
+        using (var app = new AppProcess(saves))
+        {
+            app.WaitForDealtTable(BootLimit);
+            app.Minimise(TimeSpan.FromSeconds(20));
+            Thread.Sleep(300); // the app has taken the minimised state in
+            app.Signal(PosixSignal.SIGTERM);
+            exit = app.WaitForExit(QuitLimit);
+            output = app.Output;
+        }
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        AssertSaved(saves);
+    }
+
+    /// <summary>The quit road's writes: the saved game flagged and whole, the game still marked in progress, the sky's values.</summary>
+    private static void AssertSaved(string saves)
+    {
         var store = new KeyValueStore(saves);
         const string simple = SaveManager.SIMPLE_FILE_NAME;
         Assert.True(store.Load("LastGameKey", false, simple), "the saved game is not flagged");

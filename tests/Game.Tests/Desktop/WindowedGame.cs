@@ -23,6 +23,16 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A windowed test that minimises a window: skipped without a display, xdotool or a window manager to start (openbox).</summary>
+public sealed class MinimisingFactAttribute : FactAttribute
+{
+    public MinimisingFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+        else if (!Tool.Exists("xdotool") || !Tool.Exists("openbox")) Skip = "xdotool and openbox are needed to minimise a window";
+    }
+}
+
 /// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
 internal static class WindowedGame
 {
