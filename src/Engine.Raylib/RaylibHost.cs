@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Engine.Diagnostics;
@@ -21,8 +22,8 @@ public sealed class RaylibHost : GameHost
     private readonly RaylibInput input = new();
     private RaylibRenderer? renderer;
     private bool ran;
-    private int appliedFrameRate;
     private ITextMetrics? installedMetrics;
+    private QuitSignals? signals;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -51,7 +52,10 @@ public sealed class RaylibHost : GameHost
         screenshotRequests.Add(Path.GetFullPath(path));
     }
 
-    /// <summary>Opens the window and runs until it is closed or the game quits; returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it is closed, the game quits, or SIGTERM, SIGINT or SIGHUP asks it to
+    /// quit (taken like the window's close); returns the process exit code.
+    /// </summary>
     public int Run()
     {
         if (ran) throw new InvalidOperationException("A desktop host runs once.");
@@ -63,7 +67,8 @@ public sealed class RaylibHost : GameHost
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Always-run keeps raylib's poll from blocking while the window is minimised; the loop pauses the game itself.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady())
         {
@@ -72,6 +77,8 @@ public sealed class RaylibHost : GameHost
             return ExitNoDisplay;
         }
         IsWindowOpen = true;
+        // Only while the window runs: before it there is nothing to save, after it the save is done.
+        signals = new QuitSignals();
         try
         {
             RaylibAudio?.Open();
@@ -89,6 +96,8 @@ public sealed class RaylibHost : GameHost
             RaylibAudio?.Dispose();
             Rl.CloseWindow();
             IsWindowOpen = false;
+            signals.Dispose();
+            signals = null;
         }
         return 0;
     }
@@ -96,26 +105,79 @@ public sealed class RaylibHost : GameHost
     private void Loop()
     {
         var exitAfter = Settings.ExitAfterFrames;
-        while (!Rl.WindowShouldClose() && !World.IsQuitting)
+        var clock = Stopwatch.StartNew();
+        // The host waits for the next frame itself, polling input meanwhile, so EndDrawing must not sleep.
+        Rl.SetTargetFPS(0);
+        input.Sample(); // the state before the first frame
+        var frameStart = clock.Elapsed.TotalSeconds;
+        var due = frameStart;
+        var delta = 0.0;
+        var resuming = false;
+        while (!Rl.WindowShouldClose() && !World.IsQuitting && !SignalAsksToQuit())
         {
-            ApplyFrameRate();
+            if (Rl.IsWindowMinimized())
+            {
+                // Minimised, the game is paused (no frames run), but the loop polls now and then, so a
+                // close or a signal is still seen.
+                Thread.Sleep(FramePacing.MinimisedPollMilliseconds);
+                Rl.PollInputEvents();
+                input.Sample();
+                resuming = true;
+                continue;
+            }
+            if (resuming)
+            {
+                // The time spent minimised is not the game's: the first frame back passes one period,
+                // and the count of frames starts over.
+                frameStart = due = clock.Elapsed.TotalSeconds;
+                delta = FramePacing.Period(World.TargetFrameRate);
+                resuming = false;
+            }
+
             var width = Rl.GetScreenWidth();
             var height = Rl.GetScreenHeight();
-            // A minimised window reports no size; keep the last one so nothing divides by zero.
+            // A window reporting no size keeps the last one, so nothing divides by zero.
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
-            input.Poll(World.Input, World.ScreenSize.Y);
+            input.BeginFrame(World.Input, World.ScreenSize.Y);
             RefreshFonts();
-            Step(Rl.GetFrameTime());
+            Step((float)delta);
 
             Rl.BeginDrawing();
             renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
             FramesDrawn++;
             if (Settings.ScreenshotPath is { } shot && FramesDrawn == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
             WriteScreenshots();
-            Rl.EndDrawing();
+            Rl.EndDrawing(); // swaps, then polls once
+            input.Sample();
 
             if (exitAfter is { } n && FramesDrawn >= n) break;
+
+            due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
+            WaitUntil(clock, due);
+            var now = clock.Elapsed.TotalSeconds;
+            delta = now - frameStart;
+            frameStart = now;
         }
+    }
+
+    // Short sleeps, each followed by a poll and a sample, until the next frame is due: a click whose press
+    // and release both fall between two frames reaches the next frame as both.
+    private void WaitUntil(Stopwatch clock, double due)
+    {
+        while (due - clock.Elapsed.TotalSeconds > FramePacing.Tolerance)
+        {
+            Thread.Sleep(FramePacing.SliceMilliseconds);
+            Rl.PollInputEvents();
+            input.Sample();
+        }
+    }
+
+    // A session-ending signal closes the window as its close button does, at the next frame.
+    private bool SignalAsksToQuit()
+    {
+        if (signals?.Requested is not { } signal) return false;
+        Log.Info($"{signal} asks the game to quit; it saves and closes the window.");
+        return true;
     }
 
     // Code points met while laying out the last frame are rasterised before this frame lays out again.
@@ -128,14 +190,6 @@ public sealed class RaylibHost : GameHost
         if (installedMetrics is not null && !ReferenceEquals(Renderer.TextMetrics, installedMetrics)) return;
         if (installedMetrics is null && Renderer.TextMetrics is not ApproximateTextMetrics) return;
         Renderer.TextMetrics = installedMetrics = fonts.Metrics;
-    }
-
-    private void ApplyFrameRate()
-    {
-        var wanted = World.TargetFrameRate > 0 ? World.TargetFrameRate : 60;
-        if (wanted == appliedFrameRate) return;
-        Rl.SetTargetFPS(wanted);
-        appliedFrameRate = wanted;
     }
 
     private void WriteScreenshots()

@@ -4,39 +4,37 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Tarnwick.Engine.Raylib;
 
-/// <summary>Turns raylib's polled state into the engine's input events, once a frame, by comparing with the last frame.</summary>
+/// <summary>
+/// raylib's polled state as the engine's input: pointer buttons, keys and the pointer position are sampled
+/// after every poll (many a frame) and their changes handed over at the next frame start; the gamepad's
+/// held state is read once a frame.
+/// </summary>
 internal sealed class RaylibInput
 {
     private readonly KeyValuePair<Key, KeyboardKey>[] keys = InputMapping.Keys.ToArray();
     private readonly KeyValuePair<GamepadButton, Raylib_cs.GamepadButton>[] pad = InputMapping.PadButtons.ToArray();
-    private readonly bool[] keyHeld;
-    private readonly bool[] pointerHeld = new bool[InputMapping.PointerButtons.Length];
-    private Vector2? lastPointer;
+    private readonly bool[] keySample;
+    private readonly bool[] pointerSample = new bool[InputMapping.PointerButtons.Length];
+    private readonly InputTransitions transitions;
 
-    public RaylibInput() => keyHeld = new bool[keys.Length];
-
-    public void Poll(InputState input, float screenHeight)
+    public RaylibInput()
     {
-        var pointer = InputMapping.FlipY(Rl.GetMousePosition(), screenHeight);
-        if (lastPointer != pointer)
-        {
-            input.Enqueue(new InputEvent(InputEventKind.PointerMove, pointer));
-            lastPointer = pointer;
-        }
-        for (var i = 0; i < pointerHeld.Length; i++)
-        {
-            var held = (bool)Rl.IsMouseButtonDown(InputMapping.PointerButtons[i]);
-            if (held == pointerHeld[i]) continue;
-            pointerHeld[i] = held;
-            input.Enqueue(new InputEvent(held ? InputEventKind.PointerDown : InputEventKind.PointerUp, pointer, i));
-        }
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var held = (bool)Rl.IsKeyDown(keys[i].Value);
-            if (held == keyHeld[i]) continue;
-            keyHeld[i] = held;
-            input.Enqueue(new InputEvent(held ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: keys[i].Key));
-        }
+        keySample = new bool[keys.Length];
+        transitions = new InputTransitions(pointerSample.Length, keys.Select(k => k.Key).ToArray());
+    }
+
+    /// <summary>Samples the state the last <c>PollInputEvents</c> left.</summary>
+    public void Sample()
+    {
+        for (var i = 0; i < pointerSample.Length; i++) pointerSample[i] = Rl.IsMouseButtonDown(InputMapping.PointerButtons[i]);
+        for (var i = 0; i < keySample.Length; i++) keySample[i] = Rl.IsKeyDown(keys[i].Value);
+        transitions.Sample(Rl.GetMousePosition(), pointerSample, keySample);
+    }
+
+    /// <summary>Hands the changes sampled since the last frame to the engine, in order, and sets the gamepad's state.</summary>
+    public void BeginFrame(InputState input, float screenHeight)
+    {
+        transitions.HandTo(input, screenHeight);
         PollGamepad(input);
     }
 

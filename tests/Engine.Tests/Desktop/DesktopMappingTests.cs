@@ -115,6 +115,25 @@ public sealed class DesktopMappingTests
         Assert.Equal(bad, log.Messages(LogLevel.Warning).Count());
     }
 
+    [Theory]
+    [InlineData(60, 60)]
+    [InlineData(30, 30)]
+    [InlineData(0, 60)]
+    [InlineData(-1, 60)]
+    public void TheFramePeriodFollowsTheWorldsTargetWithSixtyWhenThereIsNone(int target, int expectedRate) =>
+        Assert.Equal(1.0 / expectedRate, FramePacing.Period(target), 12);
+
+    [Theory]
+    // On time, or a sleep that ended a little late: the next frame keeps the cadence, so the rate holds.
+    [InlineData(1.0, 1.0, 2.0)]
+    [InlineData(1.0, 1.3, 2.0)]
+    // A long frame, less than a period over: the next starts at once and the one after catches up.
+    [InlineData(1.0, 2.9, 2.0)]
+    // More than a period over: the count starts over now, without a burst.
+    [InlineData(1.0, 3.5, 3.5)]
+    public void FramesAreDueAPeriodApartUntilAStallMovesTheCountToNow(double due, double now, double expected) =>
+        Assert.Equal(expected, FramePacing.NextDue(due, 1.0, now), 12);
+
     [Fact]
     public void FontMetricsComeFromTheFontFilesTables()
     {

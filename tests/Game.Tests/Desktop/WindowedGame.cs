@@ -14,6 +14,25 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that open a real window: skipped, not failed, on a machine without a display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+    }
+}
+
+/// <summary>A windowed test that minimises a window: skipped without a display, xdotool or a window manager to start (openbox).</summary>
+public sealed class MinimisingFactAttribute : FactAttribute
+{
+    public MinimisingFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+        else if (!Tool.Exists("xdotool") || !Tool.Exists("openbox")) Skip = "xdotool and openbox are needed to minimise a window";
+    }
+}
+
 /// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
 internal static class WindowedGame
 {

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Tests.UI;
+using Tarnwick.Engine.UI;
+using Xunit;
+using static Tarnwick.Engine.Tests.UI.UiKit;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Tests.Desktop;
+
+/// <summary>The real window and the real pointer: a click shorter than a frame reaches the UI.</summary>
+public sealed class WindowedInputTests
+{
+    [XdotoolFact]
+    public void A_click_whose_press_and_release_both_fall_between_two_frames_reaches_the_button()
+    {
+        var journal = new List<string>();
+        var clicks = 0;
+        Process? xdotool = null;
+        var options = new GameHostOptions
+        {
+            Configure = w =>
+            {
+                // Ten frames a second: a 20 ms click almost always falls wholly inside one wait between frames.
+                w.TargetFrameRate = 10;
+                w.Scenes.Register("Click", _ =>
+                {
+                    var button = Box(Canvas(), "button", 0, 0, 1280, 720).GameObject.AddComponent<Button>();
+                    button.OnClick.AddListener(() => clicks++);
+                    button.GameObject.AddComponent<PressLog>().Journal = journal;
+                });
+                w.AddPhaseHook(FramePhase.Late, () =>
+                {
+                    var frame = w.Time.FrameCount;
+                    if (frame == 3)
+                    {
+                        var centre = Rl.GetWindowPosition() + new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()) / 2;
+                        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+                        xdotool = Process.Start(new ProcessStartInfo(Xdotool.Path!)
+                        {
+                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.35", "mousedown", "1", "sleep", "0.02", "mouseup", "1" },
+                            UseShellExecute = false,
+                        });
+                    }
+                    if (clicks > 0 || frame > 100) w.RequestQuit();
+                });
+            },
+            FirstScene = "Click",
+        };
+
+        int exit;
+        try
+        {
+            using var host = new RaylibHost(options);
+            exit = host.Run();
+        }
+        finally
+        {
+            if (xdotool is not null)
+            {
+                if (!xdotool.WaitForExit(TimeSpan.FromSeconds(10))) xdotool.Kill();
+                xdotool.Dispose();
+            }
+        }
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["button.Down", "button.Up", "button.Click"], journal);
+        Assert.Equal(1, clicks);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Tarnwick.Engine.Storage;
+using Tarnwick.Framework;
+using Tarnwick.Sky;
+
+namespace Tarnwick.Game.Tests.Desktop;
+
+/// <summary>
+/// The signals that end a session (logout, shutdown, Ctrl+C, a closed terminal) take the window's close
+/// road in the real app: the game in progress and the sky's values are saved and the app exits 0.
+/// </summary>
+public sealed class SignalQuitTests
+{
+    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(30);
+
+    [DisplayTheory]
+    [InlineData(PosixSignal.SIGTERM, null)]
+    [InlineData(PosixSignal.SIGHUP, null)]
+    // A second signal while the first is being handled waits for the save too.
+    [InlineData(PosixSignal.SIGINT, PosixSignal.SIGTERM)]
+    public void A_session_ending_signal_saves_the_game_in_progress_and_exits_cleanly(PosixSignal signal, PosixSignal? second)
+    {
+        using var temp = new TempFolder();
+        var saves = Path.Combine(temp.Path, "saves");
+        int exit;
+        string output;
+        using (var app = new AppProcess(saves))
+        {
+            app.WaitForDealtTable(BootLimit);
+            // Nothing of this run is saved before the quit.
+            Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the quit");
+            app.Signal(signal);
+            if (second is { } again) app.Signal(again);
+            exit = app.WaitForExit(QuitLimit);
+            output = app.Output;
+        }
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        AssertSaved(saves);
+    }
+
+    [MinimisingFact]
+    public void A_signal_to_a_minimised_window_is_seen_and_the_game_saved()
+    {
+        using var temp = new TempFolder();
+        var saves = Path.Combine(temp.Path, "saves");
+        int exit;
+        string output;
+        using (new Tool.WindowManager())
+        using (var app = new AppProcess(saves))
+        {
+            app.WaitForDealtTable(BootLimit);
+            app.Minimise(TimeSpan.FromSeconds(20));
+            Thread.Sleep(300); // the app has taken the minimised state in
+            app.Signal(PosixSignal.SIGTERM);
+            exit = app.WaitForExit(QuitLimit);
+            output = app.Output;
+        }
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        AssertSaved(saves);
+    }
+
+    /// <summary>The quit road's writes: the saved game flagged and whole, the game still marked in progress, the sky's values.</summary>
+    private static void AssertSaved(string saves)
+    {
+        var store = new KeyValueStore(saves);
+        const string simple = SaveManager.SIMPLE_FILE_NAME;
+        Assert.True(store.Load("LastGameKey", false, simple), "the saved game is not flagged");
+        Assert.True(store.Load("Solitaire_Gaming", false, simple), "the game is no longer marked in progress");
+        Assert.True(store.KeyExists(CaldrinManager.SKY_DEGREE_KEY, simple) && store.KeyExists(CaldrinManager.SP_REMAIN_TIME_KEY, simple),
+            "the sky's values were not saved");
+
+        // The slot holds the dealt table: 52 cards in the newest snapshot.
+        using var saved = JsonDocument.Parse(store.Load<string>("", nameof(SaveType.GameData)));
+        var newest = saved.RootElement.GetProperty("States").EnumerateArray().Last();
+        var cards = newest.GetProperty("DecksRecord").EnumerateArray().Sum(d => d.GetProperty("CardsRecord").GetArrayLength());
+        Assert.Equal(52, cards);
+    }
+}
