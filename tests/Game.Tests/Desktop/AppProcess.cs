@@ -60,33 +60,61 @@ internal sealed class AppProcess : IDisposable
     }
 
     /// <summary>
-    /// Waits until a game is on the table: the deal marks the game in progress ("Solitaire_Gaming" true in
-    /// the simple store) in the frame it deals the 52 cards.
+    /// Marks the first-launch greeting and today's login bonus as done, so that the standby screen comes up
+    /// with no dialog over it. Call before the app starts.
     /// </summary>
-    public void WaitForDealtTable(TimeSpan limit)
+    public static void SeedGreeted(string saveFolder)
+    {
+        var store = new KeyValueStore(saveFolder);
+        store.Save("First_Message", true, "Simple-KeyValue");
+        store.Save("Last_Login", DateTime.UtcNow, "Simple-KeyValue");
+    }
+
+    /// <summary>
+    /// Waits for the standby screen (the hub has cleared "Solitaire_Gaming" in the simple store), then clicks
+    /// its start button in the app's window, as a player does, until the deal marks the game in progress
+    /// ("Solitaire_Gaming" true) in the frame it deals the 52 cards.
+    /// </summary>
+    public void StartGameFromStandby(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
-        while (!GameInProgressMarked())
+        while (GameInProgressMark() is null)
         {
-            Assert.False(process.HasExited, $"the app ended before it dealt (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
-            Assert.True(watch.Elapsed < limit, $"no game was dealt within {limit.TotalSeconds} s:\n{Output}");
+            Assert.False(process.HasExited, $"the app ended before its standby screen (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
+            Assert.True(watch.Elapsed < limit, $"no standby screen within {limit.TotalSeconds} s:\n{Output}");
             Thread.Sleep(50);
+        }
+        var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        while (GameInProgressMark() != true)
+        {
+            Assert.False(process.HasExited, $"the app ended before it dealt:\n{Output}");
+            Assert.True(watch.Elapsed < limit, $"no game was started within {limit.TotalSeconds} s:\n{Output}");
+            // The start button's centre in window pixels (the curtain may still be lifting: click again).
+            if (Tool.Run("xdotool", "search", "--onlyvisible", "--pid", pid) is [.., var window])
+            {
+                Tool.Run("xdotool", "mousemove", "--window", window, "640", "610", "mousedown", "1");
+                Thread.Sleep(60);
+                Tool.Run("xdotool", "mouseup", "1");
+            }
+            Thread.Sleep(500);
         }
     }
 
     // Read-only, by hand: the engine's store would move a file it cannot read aside, under the running app.
-    private bool GameInProgressMarked()
+    /// <summary>"Solitaire_Gaming" in the simple store, or null while the key is not there.</summary>
+    private bool? GameInProgressMark()
     {
         var path = Path.Combine(SaveFolder, "Simple-KeyValue" + KeyValueStore.FileExtension);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             return doc.RootElement.GetProperty("entries").TryGetProperty("Solitaire_Gaming", out var entry)
-                && entry.GetProperty("value").ValueKind == JsonValueKind.True;
+                ? entry.GetProperty("value").ValueKind == JsonValueKind.True
+                : null;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            return false;
+            return null;
         }
     }
 

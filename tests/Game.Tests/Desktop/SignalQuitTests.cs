@@ -15,7 +15,7 @@ public sealed class SignalQuitTests
     private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(30);
 
-    [DisplayTheory]
+    [PointerTheory]
     [InlineData(PosixSignal.SIGTERM, null)]
     [InlineData(PosixSignal.SIGHUP, null)]
     // A second signal while the first is being handled waits for the save too.
@@ -26,9 +26,10 @@ public sealed class SignalQuitTests
         var saves = Path.Combine(temp.Path, "saves");
         int exit;
         string output;
+        AppProcess.SeedGreeted(saves);
         using (var app = new AppProcess(saves))
         {
-            app.WaitForDealtTable(BootLimit);
+            app.StartGameFromStandby(BootLimit);
             // Nothing of this run is saved before the quit.
             Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the quit");
             app.Signal(signal);
@@ -48,10 +49,11 @@ public sealed class SignalQuitTests
         var saves = Path.Combine(temp.Path, "saves");
         int exit;
         string output;
+        AppProcess.SeedGreeted(saves);
         using (new Tool.WindowManager())
         using (var app = new AppProcess(saves))
         {
-            app.WaitForDealtTable(BootLimit);
+            app.StartGameFromStandby(BootLimit);
             app.Minimise(TimeSpan.FromSeconds(20));
             Thread.Sleep(300); // the app has taken the minimised state in
             app.Signal(PosixSignal.SIGTERM);

@@ -23,6 +23,16 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A table of cases that click in the real app's window: skipped without a display or xdotool.</summary>
+public sealed class PointerTheoryAttribute : TheoryAttribute
+{
+    public PointerTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay) Skip = "no display";
+        else if (!Tool.Exists("xdotool")) Skip = "xdotool is needed to click in the window";
+    }
+}
+
 /// <summary>A windowed test that minimises a window: skipped without a display, xdotool or a window manager to start (openbox).</summary>
 public sealed class MinimisingFactAttribute : FactAttribute
 {

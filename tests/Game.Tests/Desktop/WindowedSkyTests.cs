@@ -39,7 +39,8 @@ public sealed class WindowedSkyTests
             {
                 case 0 when w.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance!.Curtain is { ActiveSelf: false }
                             && w.Scenes.GetSceneByName("Solitaire") is { IsLoaded: true } table:
-                    // The table is put away so the whole sky shows, and the display emptied.
+                    // The table and the standby screen's greeting are put away so the whole sky shows, and the display emptied.
+                    GameTestHost.DismissDialogs();
                     foreach (var root in table.RootObjects) root.SetActive(false);
                     ConstellationManager.Instance!.ChangeStateToNone();
                     phase = 1;
