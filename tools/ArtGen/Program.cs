@@ -42,4 +42,15 @@ var moon = new Canvas(128, 128);
 moon.Fill((x, y) => Sdf.Inside(MathF.Max(Sdf.Circle(x, y, 64, 64, 56), -Sdf.Circle(x, y, 88, 50, 50))), 1, 0.96f, 0.82f);
 moon.Save(Path.Combine(ui, "moon.png"));
 
+// The table screen's buttons: item icons, settings and collection, the count badge, the start button.
+Icons.Undo().Save(Path.Combine(ui, "icon_undo.png"));
+Icons.Hint().Save(Path.Combine(ui, "icon_hint.png"));
+Icons.Shuffle().Save(Path.Combine(ui, "icon_shuffle.png"));
+Icons.Magic().Save(Path.Combine(ui, "icon_magic.png"));
+Icons.StreakTicket().Save(Path.Combine(ui, "icon_streak_ticket.png"));
+Icons.Settings().Save(Path.Combine(ui, "icon_settings.png"));
+Icons.Collection().Save(Path.Combine(ui, "icon_collection.png"));
+Icons.Badge().Save(Path.Combine(ui, "badge.png"));
+Icons.Pill().Save(Path.Combine(ui, "button_pill.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");

@@ -12,11 +12,34 @@ public static class UiSprites
     public const string SPARKLE = "Sprites/ui/sparkle";
     public const string MOON = "Sprites/ui/moon";
 
+    // The table screen's buttons (128 px gold icons with a soft shadow, drawn over the night sky).
+    public const string ICON_UNDO = "Sprites/ui/icon_undo";
+    public const string ICON_HINT = "Sprites/ui/icon_hint";
+    public const string ICON_SHUFFLE = "Sprites/ui/icon_shuffle";
+    public const string ICON_MAGIC = "Sprites/ui/icon_magic";
+    public const string ICON_STREAK_TICKET = "Sprites/ui/icon_streak_ticket";
+    public const string ICON_SETTINGS = "Sprites/ui/icon_settings";
+    public const string ICON_COLLECTION = "Sprites/ui/icon_collection";
+
+    /// <summary>A 64 px gold count badge for a night-blue number.</summary>
+    public const string BADGE = "Sprites/ui/badge";
+
+    /// <summary>The wide gold start button, 256x112 with its shadow; nine-sliced by <see cref="Pill"/>.</summary>
+    public const string BUTTON_PILL = "Sprites/ui/button_pill";
+
+    public static readonly Vector4 PillBorder = new(52, 56, 52, 56);
+
     /// <summary>The rounded rectangle as a nine-slice sprite (24 px corners); null when the picture is missing.</summary>
-    public static Sprite? RoundRect()
+    public static Sprite? RoundRect() => Sliced(ROUND_RECT, new Vector4(24, 24, 24, 24));
+
+    /// <summary>The start button as a nine-slice sprite that keeps its round ends at any width; null when missing.</summary>
+    public static Sprite? Pill() => Sliced(BUTTON_PILL, PillBorder);
+
+    /// <summary>A picture as a nine-slice sprite with <paramref name="border"/> (left, bottom, right, top, in pixels); null when missing.</summary>
+    public static Sprite? Sliced(string key, Vector4 border)
     {
-        var tex = Resources.Load<Texture2D>(ROUND_RECT);
-        return tex is null ? null : new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { Border = new Vector4(24, 24, 24, 24) };
+        var tex = Resources.Load<Texture2D>(key);
+        return tex is null ? null : new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f)) { Border = border };
     }
 
     public static Sprite? Load(string key) => Resources.Load<Sprite>(key);
