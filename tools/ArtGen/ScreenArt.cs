@@ -176,8 +176,10 @@ public static class ScreenArt
         var c = new Canvas(128, 128);
         c.FillField((x, y) =>
         {
-            var d = Vector2.Distance(new Vector2(x, y), new Vector2(64, 64)) - 56f;
-            return MathF.Exp(-d * d / (2 * 2.2f * 2.2f)) + 0.25f * MathF.Exp(-d * d / (2 * 7f * 7f));
+            // The glow fades out well inside the picture, so its square edge never shows.
+            var r = Vector2.Distance(new Vector2(x, y), new Vector2(64, 64));
+            var d = r - 50f;
+            return (MathF.Exp(-d * d / (2 * 2.2f * 2.2f)) + 0.25f * MathF.Exp(-d * d / (2 * 5f * 5f))) * Sdf.SmoothStep(63f, 58f, r);
         }, 1, 1, 1);
         return c;
     }

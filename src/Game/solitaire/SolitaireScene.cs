@@ -139,6 +139,7 @@ public static class SolitaireScene
         instances.autoComp = auto;
         instances.cardShirt = shirt;
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
+        instances.result = ResultScreen.Build();
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>

@@ -175,7 +175,7 @@ public class GameManager : Behaviour
         _cardLogic.IsAutoCompleteConfirmed = false;
         _undoPerformComponent?.ResetUndoStates();
         playedGames();
-        CaldrinUiManager.Instance?.SoulSliderTrans?.SetActive(false);
+        CaldrinUiManager.Instance?.SoulSliderTrans?.GameObject.SetActive(false);
         SaveSimple(GAMING_KEY, true);
         GameObserver.Notify(ObserveType.SolitaireStart);
     }
