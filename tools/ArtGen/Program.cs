@@ -53,4 +53,18 @@ Icons.Collection().Save(Path.Combine(ui, "icon_collection.png"));
 Icons.Badge().Save(Path.Combine(ui, "badge.png"));
 Icons.Pill().Save(Path.Combine(ui, "button_pill.png"));
 
+// The result panel: frame, divider, clear mark, ribbon and the win's light rays.
+ScreenArt.ResultFrame().Save(Path.Combine(ui, "result_frame.png"));
+ScreenArt.ResultDivider().Save(Path.Combine(ui, "result_divider.png"));
+ScreenArt.ResultClear().Save(Path.Combine(ui, "result_clear.png"));
+ScreenArt.ResultRibbon().Save(Path.Combine(ui, "result_ribbon.png"));
+ScreenArt.ResultRays().Save(Path.Combine(ui, "result_rays.png"));
+
+// The soul gauge and its effect.
+ScreenArt.GaugeFrame().Save(Path.Combine(ui, "gauge_frame.png"));
+ScreenArt.GaugeFill().Save(Path.Combine(ui, "gauge_fill.png"));
+ScreenArt.GaugeKnob().Save(Path.Combine(ui, "gauge_knob.png"));
+ScreenArt.ParticleDot().Save(Path.Combine(ui, "particle_dot.png"));
+ScreenArt.ParticleRing().Save(Path.Combine(ui, "particle_ring.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");

@@ -143,9 +143,7 @@ public static class SolitaireScene
         instances.cardShirt = shirt;
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
         instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
-        var result = new GameObject("ResultPanel", canvasGo.Transform, rect: true);
-        result.SetActive(false);
-        instances.result = result.AddComponent<ResultPanel>();
+        instances.result = ResultScreen.Build();
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>

@@ -29,11 +29,45 @@ public static class UiSprites
 
     public static readonly Vector4 PillBorder = new(52, 56, 52, 56);
 
+    // The result panel.
+    /// <summary>A night-blue card with a gold double line and corner sparkles, 192x192; nine-sliced by <see cref="ResultFrame"/>.</summary>
+    public const string RESULT_FRAME = "Sprites/ui/result_frame";
+    /// <summary>A 512x24 gold line fading at both ends, a diamond at its middle.</summary>
+    public const string RESULT_DIVIDER = "Sprites/ui/result_divider";
+    /// <summary>The win's clear mark: a 256 px gold sunburst medallion with a star.</summary>
+    public const string RESULT_CLEAR = "Sprites/ui/result_clear";
+    /// <summary>A 512x128 gold ribbon with folded tails, for the clear word.</summary>
+    public const string RESULT_RIBBON = "Sprites/ui/result_ribbon";
+    /// <summary>512 px white light rays, tinted and turned by the win effect.</summary>
+    public const string RESULT_RAYS = "Sprites/ui/result_rays";
+
+    // The soul gauge and its effect.
+    /// <summary>A dark stadium with a gold rim, 128x48; nine-sliced by <see cref="GaugeFrame"/>.</summary>
+    public const string GAUGE_FRAME = "Sprites/ui/gauge_frame";
+    /// <summary>A gold stadium, 96x32; nine-sliced by <see cref="GaugeFill"/>.</summary>
+    public const string GAUGE_FILL = "Sprites/ui/gauge_fill";
+    /// <summary>A 64 px starlight knob.</summary>
+    public const string GAUGE_KNOB = "Sprites/ui/gauge_knob";
+    /// <summary>A 32 px soft white dot.</summary>
+    public const string PARTICLE_DOT = "Sprites/ui/particle_dot";
+    /// <summary>A 128 px thin soft white ring.</summary>
+    public const string PARTICLE_RING = "Sprites/ui/particle_ring";
+
+    public static readonly Vector4 ResultFrameBorder = new(64, 64, 64, 64);
+    public static readonly Vector4 GaugeFrameBorder = new(24, 24, 24, 24);
+    public static readonly Vector4 GaugeFillBorder = new(16, 16, 16, 16);
+
     /// <summary>The rounded rectangle as a nine-slice sprite (24 px corners); null when the picture is missing.</summary>
     public static Sprite? RoundRect() => Sliced(ROUND_RECT, new Vector4(24, 24, 24, 24));
 
     /// <summary>The start button as a nine-slice sprite that keeps its round ends at any width; null when missing.</summary>
     public static Sprite? Pill() => Sliced(BUTTON_PILL, PillBorder);
+
+    public static Sprite? ResultFrame() => Sliced(RESULT_FRAME, ResultFrameBorder);
+
+    public static Sprite? GaugeFrame() => Sliced(GAUGE_FRAME, GaugeFrameBorder);
+
+    public static Sprite? GaugeFill() => Sliced(GAUGE_FILL, GaugeFillBorder);
 
     /// <summary>A picture as a nine-slice sprite with <paramref name="border"/> (left, bottom, right, top, in pixels); null when missing.</summary>
     public static Sprite? Sliced(string key, Vector4 border)

@@ -101,8 +101,7 @@ public static class CaldrinScene
         caldrin.caldrinColorRendererParent = tint.Transform;
         caldrin.caldrinColorList.AddRange(TintColors);
 
-        var ui = new GameObject("CaldrinUi").AddComponent<CaldrinUiManager>();
-        ui.soulSliderTrans = new GameObject("SoulSlider", ui.Transform).Transform;
+        CaldrinUiScreen.Build();
     }
 
     public static Sprite? SkySprite(string name) => Resources.Load<Sprite>(SPRITE_FOLDER + "/" + name);

@@ -1,12 +1,13 @@
 using Tarnwick.Controller;
 using Tarnwick.Engine;
+using Tarnwick.Solitaire;
 
 namespace Tarnwick;
 
 /// <summary>
 /// The card-table scene's registry of its controllers: the editor references are copied into the statics
 /// when it wakes, and the rest of the app reaches the table there. The controllers never register themselves.
-/// The statistics, standby, result, notice and ad-offer references join with their screens.
+/// The statistics, standby, notice and ad-offer references join with their screens.
 /// </summary>
 public class Instances : Behaviour
 {
@@ -16,8 +17,8 @@ public class Instances : Behaviour
     public AutoCompleteManager? autoComp;
     public CardShirtManager? cardShirt;
     public CongratulationManager? congratulation;
-    public Solitaire.StandbyPanel? standby;
-    public Solitaire.ResultPanel? result;
+    public StandbyPanel? standby;
+    public ResultPanel? result;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -25,8 +26,8 @@ public class Instances : Behaviour
     public static AutoCompleteManager? AutoComp;
     public static CardShirtManager? CardShirt;
     public static CongratulationManager? Congratulation;
-    public static Solitaire.StandbyPanel? Standby;
-    public static Solitaire.ResultPanel? Result;
+    public static StandbyPanel? Standby;
+    public static ResultPanel? Result;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
