@@ -29,7 +29,7 @@ public sealed class WindowedScreensTests
             var result = Instances.Result;
             switch (phase)
             {
-                case 0 when GameTestHost.TableIsDealt() && result is not null:
+                case 0 when GameTestHost.TableIsDealtOrStarted() && result is not null:
                     host!.SaveScreenshot(Shot("table"));
                     Instances.Game!.SetCardLayer(false);
                     result.Show(true, () => closed++);
@@ -123,12 +123,12 @@ public sealed class WindowedScreensTests
     }
 
     /// <summary>Keeps the pictures where a person can look at them when TARNWICK_SHOTS names a folder.</summary>
-    private static void CopyShots(Dictionary<string, string> shots)
+    internal static void CopyShots(Dictionary<string, string> shots, string prefix = "screens_")
     {
         var folder = Environment.GetEnvironmentVariable("TARNWICK_SHOTS");
         if (string.IsNullOrEmpty(folder)) return;
         Directory.CreateDirectory(folder);
         foreach (var (name, path) in shots)
-            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, "screens_" + name + ".png"), true);
+            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, prefix + name + ".png"), true);
     }
 }

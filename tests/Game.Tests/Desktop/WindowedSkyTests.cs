@@ -42,6 +42,7 @@ public sealed class WindowedSkyTests
                     // The table and the standby screen's greeting are put away so the whole sky shows, and the display emptied.
                     GameTestHost.DismissDialogs();
                     foreach (var root in table.RootObjects) root.SetActive(false);
+                    CaldrinUiManager.Instance!.SoulSliderTrans!.GameObject.SetActive(false);
                     ConstellationManager.Instance!.ChangeStateToNone();
                     phase = 1;
                     due = frame + 30;

@@ -49,14 +49,14 @@ public sealed class GameFlowTests
         Assert.Equal(1, DataManager.Instance.GetUser().streakCount);
 
         Instances.Result.endResult();
-        rig.Host.RunSeconds(0.5f);
+        // The win's soul moves the gauge: its animation runs first, then the hub shows the standby screen.
+        Assert.True(rig.Host.RunUntil(() => Instances.Standby!.GameObject.ActiveSelf, 600), "no standby screen after the gauge");
         rig.Settle();
-        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
         Assert.False(rig.Game.IsActiveGame());
         Assert.Equal(24, rig.Pack.GetCardNums());
         Assert.Equal(Enumerable.Range(1, 7), Enumerable.Range(0, 7).Select(c => rig.Column(c).GetCardNums()));
 
-        Instances.Standby.playSolitaire();
+        Instances.Standby!.playSolitaire();
         rig.Host.RunSeconds(0.5f);
         Assert.True(rig.Game.IsActiveGame());
         Assert.Equal(0, rig.Game._scoreCount + rig.Game._stepCount + rig.Game._timeCount);

@@ -188,9 +188,12 @@ public sealed class SettlementTests
         using var rig = new TableRig();
         WinByHand(rig);
         rig.Host.RunFrames(GameManager.SETTLE_FRAMES + 5);
+        // A win whose soul leaves the gauge where it stands: the hub goes straight to the standby screen.
+        Tarnwick.Sky.CaldrinUiManager.Instance!.SoulSlider!.NormalizedValue = Tarnwick.Sky.ConstellationManager.Instance!.GetNextUnlockRate();
         Instances.Result!.endResult();
         rig.Host.RunFrames(1);
-        Instances.Standby!.playSolitaire();
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        Instances.Standby.playSolitaire();
         rig.Host.RunFrames(1);
         rig.TapStock();
         var table = string.Join(",", rig.Logic.AllDeckArray.Select(d => d.GetCardNums()));
