@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Framework;
 
@@ -77,4 +78,17 @@ public static class UiSprites
     }
 
     public static Sprite? Load(string key) => Resources.Load<Sprite>(key);
+
+    /// <summary>
+    /// The item pictures that texts name with a sprite tag ("FontAtlas_" and the item number): 0 shuffle,
+    /// 1 magic, 2 streak ticket, 3 hint, 4 undo. A missing picture is left out (its tag then draws nothing).
+    /// </summary>
+    public static SpriteAsset ItemSprites()
+    {
+        var asset = new SpriteAsset("items");
+        string[] keys = [ICON_SHUFFLE, ICON_MAGIC, ICON_STREAK_TICKET, ICON_HINT, ICON_UNDO];
+        for (var i = 0; i < keys.Length; i++)
+            if (Load(keys[i]) is { } sprite) asset.Add("FontAtlas_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), sprite);
+        return asset;
+    }
 }

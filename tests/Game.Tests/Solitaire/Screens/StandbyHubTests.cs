@@ -120,6 +120,8 @@ public sealed class StandbyHubTests : IDisposable
         Assert.Equal(GameConst.Instance!.LoginBonusCount, count);
         Assert.Equal(MasterManager.Instance!.GetTextFormat("login_bonus", number, count), alert.txtNormal!.Text);
         Assert.Contains($"FontAtlas_{number}", alert.txtNormal.Text);
+        // The item is drawn as its picture.
+        Assert.True(alert.txtNormal.SpriteAsset!.TryGet($"FontAtlas_{number}", out _));
         Assert.Equal(clock.UtcNow, Store.Load(SolitaireUiManager.LAST_LOGIN_KEY, DateTime.MinValue, SaveManager.SIMPLE_FILE_NAME));
         Assert.Equal(before.streakCard, user.streakCard);
     }

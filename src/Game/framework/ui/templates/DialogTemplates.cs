@@ -107,6 +107,8 @@ public static class DialogTemplates
         panel.Title = panel.txtTitle.GameObject;
         panel.txtNormal = label(row(card, "Normal"), "", 30, Body);
         panel.txtNormal.LineSpacing = 12;
+        // The login bonus and the ad reward name their item with its picture.
+        panel.txtNormal.SpriteAsset = UiSprites.ItemSprites();
         panel.Normal = panel.txtNormal.GameObject;
 
         var highlight = row(card, "Highlight");
