@@ -104,5 +104,28 @@ internal sealed class Screenshot : IDisposable
         return n;
     }
 
+    /// <summary>How many pixels of the rectangle [x0, x1) x [y0, y1), sampled every 2nd on both axes, match.</summary>
+    public int CountIn(Func<Raylib_cs.Color, bool> match, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y += 2)
+            for (var x = x0; x < x1; x += 2)
+                if (match(At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>The gold of the screens' pictures (the accent colour and its shades).</summary>
+    public static bool Gold(Raylib_cs.Color c) => c.R > 190 && c.G > 150 && c.B < 150 && c.R > c.B + 70;
+
+    /// <summary>Keeps the pictures where a person can look at them when TARNWICK_SHOTS names a folder.</summary>
+    public static void CopyShots(Dictionary<string, string> shots, string prefix)
+    {
+        var folder = Environment.GetEnvironmentVariable("TARNWICK_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var (name, path) in shots)
+            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, prefix + name + ".png"), true);
+    }
+
     public void Dispose() => Rl.UnloadImage(image);
 }

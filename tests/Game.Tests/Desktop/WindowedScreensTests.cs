@@ -8,8 +8,6 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// <summary>Opens the result panel (a win, then a give-up) and the gauge effect in the real window and looks at them.</summary>
 public sealed class WindowedScreensTests
 {
-    private static bool Gold(Raylib_cs.Color c) => c.R > 190 && c.G > 150 && c.B < 150 && c.R > c.B + 70;
-
     [DisplayFact]
     public void The_result_panel_and_the_gauge_effect_draw_over_the_table_and_the_sky()
     {
@@ -91,7 +89,7 @@ public sealed class WindowedScreensTests
         });
         host = new RaylibHost(options, new RaylibHostSettings());
         var exit = WindowedGame.Run(host);
-        CopyShots(shots);
+        Screenshot.CopyShots(shots, "screens_");
 
         Assert.Equal(0, exit);
         Assert.Equal(9, phase);
@@ -101,14 +99,7 @@ public sealed class WindowedScreensTests
         using var giveUp = Screenshot.Load(shots["result_giveup"]);
         using var filled = Screenshot.Load(shots["gauge_filled"]);
         // The clear mark and its ribbon are gold above the frame; a give-up has none there.
-        static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y += 2)
-                for (var x = x0; x < x1; x += 2)
-                    if (Gold(s.At(x, y))) n++;
-            return n;
-        }
+        static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         var clearTop = GoldIn(win, 440, 20, 840, 150);
         var giveUpTop = GoldIn(giveUp, 440, 20, 840, 150);
         Assert.True(clearTop > 400, $"the clear mark shows over the frame (gold {clearTop})");
@@ -120,15 +111,5 @@ public sealed class WindowedScreensTests
         Assert.True(gaugeLeft > 400, $"the gauge's fill shows (gold {gaugeLeft})");
         Assert.True(gaugeRight < 60, $"the gauge's last quarter is empty (gold {gaugeRight})");
         Assert.True(tableTop < gaugeLeft / 2, $"the gauge is hidden on the table (gold {tableTop})");
-    }
-
-    /// <summary>Keeps the pictures where a person can look at them when TARNWICK_SHOTS names a folder.</summary>
-    internal static void CopyShots(Dictionary<string, string> shots, string prefix = "screens_")
-    {
-        var folder = Environment.GetEnvironmentVariable("TARNWICK_SHOTS");
-        if (string.IsNullOrEmpty(folder)) return;
-        Directory.CreateDirectory(folder);
-        foreach (var (name, path) in shots)
-            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, prefix + name + ".png"), true);
     }
 }

@@ -90,7 +90,7 @@ public sealed class WindowedSkyTests
         });
         host = new RaylibHost(options, new RaylibHostSettings());
         var exit = WindowedGame.Run(host);
-        CopyShots(shots);
+        Screenshot.CopyShots(shots, "sky_");
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
@@ -113,15 +113,5 @@ public sealed class WindowedSkyTests
         Assert.True(larger > stars + 10, "the huge procession has sent a figure in " + counts);
         Assert.True(green > 400, "the aurora's green curtains show " + counts);
         Assert.True(empty.Count(Aurora, 2) < 50, "no aurora before it is played");
-    }
-
-    /// <summary>Keeps the pictures where a person can look at them when TARNWICK_SHOTS names a folder.</summary>
-    private static void CopyShots(Dictionary<string, string> shots)
-    {
-        var folder = Environment.GetEnvironmentVariable("TARNWICK_SHOTS");
-        if (string.IsNullOrEmpty(folder)) return;
-        Directory.CreateDirectory(folder);
-        foreach (var (name, path) in shots)
-            if (File.Exists(path)) File.Copy(path, Path.Combine(folder, "sky_" + name + ".png"), true);
     }
 }

@@ -6,8 +6,6 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// <summary>A game won in the real window: the result panel, the count-up, the tap, the gauge and the standby screen.</summary>
 public sealed class WindowedWinTests
 {
-    private static bool Gold(Raylib_cs.Color c) => c.R > 190 && c.G > 150 && c.B < 150 && c.R > c.B + 70;
-
     [DisplayFact]
     public void A_won_game_shows_its_result_and_after_the_tap_and_the_gauge_the_standby_screen()
     {
@@ -71,7 +69,7 @@ public sealed class WindowedWinTests
         });
         host = new RaylibHost(options, new RaylibHostSettings());
         var exit = WindowedGame.Run(host);
-        WindowedScreensTests.CopyShots(shots, "win_");
+        Screenshot.CopyShots(shots, "win_");
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
@@ -81,14 +79,7 @@ public sealed class WindowedWinTests
 
         using var result = Screenshot.Load(shots["result"]);
         using var standby = Screenshot.Load(shots["standby"]);
-        static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y += 2)
-                for (var x = x0; x < x1; x += 2)
-                    if (Gold(s.At(x, y))) n++;
-            return n;
-        }
+        static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         // The clear ribbon over the result frame; on the standby screen the soul gauge at the top (48 % of the
         // first constellation after this win), the start button low in the middle, and no ribbon.
         var ribbon = GoldIn(result, 440, 120, 840, 200);

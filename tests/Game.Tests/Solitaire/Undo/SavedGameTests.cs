@@ -69,17 +69,27 @@ public sealed class SavedGameTests
         }
 
         using var next = new UndoTable(folder.Path, NextSeed);
+        AssertResumedAndUndoesBack(next, final, figures, tables, scores, 30);
+    }
+
+    /// <summary>
+    /// The table and figures at quit came back, and the undo walks back through the last <paramref name="kept"/>
+    /// of the saved tables, each whole with its score, and no further.
+    /// </summary>
+    private static void AssertResumedAndUndoesBack(UndoTable next, string final, (int, int, int) figures,
+        List<string> tables, List<int> scores, int kept)
+    {
         Assert.Equal(final, next.Describe());
         next.AssertWhole();
         Assert.Equal(figures, (next.Manager._timeCount, next.Manager._stepCount, next.Manager._scoreCount));
-        Assert.Equal(30, next.Undo.StatesData.States.Count);
-        for (var step = 29; step >= 0; step--)
+        Assert.Equal(kept, next.Undo.StatesData.States.Count);
+        for (var step = tables.Count - 1; step >= tables.Count - kept; step--)
         {
             next.UndoStep();
             Assert.Equal(tables[step], next.Describe());
             Assert.Equal(scores[step], next.Manager._scoreCount);
+            next.AssertWhole();
         }
-        next.AssertWhole();
         Assert.False(next.Undo.IsHasUndoState());
     }
 
@@ -283,23 +293,12 @@ public sealed class SavedGameTests
         WriteSavedText(folder.Path, Edit(SavedText(folder.Path), spoil));
 
         using var next = new UndoTable(folder.Path, NextSeed);
-        Assert.Equal(final, next.Describe());
-        next.AssertWhole();
-        Assert.Equal(figures, (next.Manager._timeCount, next.Manager._stepCount, next.Manager._scoreCount));
         var warning = Assert.Single(next.Log.Messages(Engine.Diagnostics.LogLevel.Warning), w => w.Contains("undo history is cut short"));
         foreach (var part in logged) Assert.True(warning.Contains(part, StringComparison.Ordinal), $"{damage}: '{warning}' does not say '{part}'");
         Assert.DoesNotContain("++ Escaped !!", next.Log.Messages(Engine.Diagnostics.LogLevel.Info));
 
         // The undo walks back through the snapshots after the bad one, and no further.
-        Assert.Equal(kept, next.Undo.StatesData.States.Count);
-        for (var step = 7; step >= 8 - kept; step--)
-        {
-            next.UndoStep();
-            Assert.Equal(tables[step], next.Describe());
-            Assert.Equal(scores[step], next.Manager._scoreCount);
-            next.AssertWhole();
-        }
-        Assert.False(next.Undo.IsHasUndoState());
+        AssertResumedAndUndoesBack(next, final, figures, tables, scores, kept);
     }
 
     [Fact]
