@@ -40,6 +40,8 @@ public sealed class SignalQuitTests
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         AssertSaved(saves);
+        // Without a sound card the game says so in one line; the audio libraries' own failures stay quiet.
+        Assert.DoesNotContain("ALSA lib", output);
     }
 
     [MinimisingFact]

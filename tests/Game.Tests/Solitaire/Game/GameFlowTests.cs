@@ -48,7 +48,10 @@ public sealed class GameFlowTests
         Assert.True(DataManager.Instance.GetUser().soul > soulBefore);
         Assert.Equal(1, DataManager.Instance.GetUser().streakCount);
 
-        Instances.Result.endResult();
+        // The panel takes the tap once its figures have counted up.
+        Assert.True(rig.Host.RunUntil(() => Instances.Result.tapBtn!.Interactable, 600), "the result never took a tap");
+        rig.Tap(TableRig.Screen(Instances.Result.tapBtn!.Transform.Position));
+        Assert.False(Instances.Result.GameObject.ActiveSelf);
         // The win's soul moves the gauge: its animation runs first, then the hub shows the standby screen.
         Assert.True(rig.Host.RunUntil(() => Instances.Standby!.GameObject.ActiveSelf, 600), "no standby screen after the gauge");
         rig.Settle();

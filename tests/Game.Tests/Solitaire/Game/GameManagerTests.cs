@@ -149,6 +149,32 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void Nothing_of_the_table_screen_shows_before_a_resumed_table_does()
+    {
+        using var temp = new TempFolder();
+        using (var first = new TableRig(saveFolder: temp.Path))
+        {
+            first.TapStock();
+            first.Host.Quit();
+        }
+
+        using var app = new GameTestHost(temp.Path);
+        var frames = 0;
+        Assert.True(app.Host.RunUntil(() =>
+        {
+            // Every frame until the table is back: no label or button of the table screen is on show.
+            if (SolitaireUiManager.Instance is { IsAlive: true } ui && Instances.Game is { IsAlive: true } game && !game.IsActiveGame())
+            {
+                Assert.False(ui.timeText!.GameObject.ActiveInHierarchy, "the time label shows before the table");
+                Assert.False(ui.undoBtn!.GameObject.ActiveInHierarchy, "the item buttons show before the table");
+                frames++;
+            }
+            return GameTestHost.TableIsDealt();
+        }, 1500));
+        Assert.True(frames > 10, "the resume waits with the table hidden");
+    }
+
+    [Fact]
     public void A_resumed_game_shows_its_saved_figures_at_once_and_its_clock_waits_for_the_next_move()
     {
         using var temp = new TempFolder();
