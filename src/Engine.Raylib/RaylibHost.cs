@@ -68,7 +68,10 @@ public sealed class RaylibHost : GameHost
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib's poll from blocking while the window is minimised; the loop pauses the game itself.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: every picture the game draws brings its own soft edges, so 4x samples change
+        // nothing a player sees, and a software GL driver pays for them on every full-screen layer
+        // (idle at the standby screen: 4.1 cores with them, 1.7 without, and 27 MB less).
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
         if (!Rl.IsWindowReady())
         {
