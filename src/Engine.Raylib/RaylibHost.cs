@@ -36,7 +36,10 @@ public sealed class RaylibHost : GameHost
 
     public RaylibHostSettings Settings { get; }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames run so far (each steps the game once).</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Frames actually drawn so far: a frame that would show what the window shows already is not drawn.</summary>
     public int FramesDrawn { get; private set; }
 
     /// <summary>Whether the window is open (between the start of <see cref="Run"/> and its end).</summary>
@@ -105,6 +108,22 @@ public sealed class RaylibHost : GameHost
         return 0;
     }
 
+    /// <summary>
+    /// Whether this frame must be drawn. A frame that would show what the window shows already (every corner
+    /// within half a pixel, colours equal in 8 bits: see <see cref="DrawList.LooksLike"/>) is not drawn
+    /// again, so a still screen, or a sky turning a fraction of a pixel a frame, costs no drawing; the window
+    /// is still drawn twice a second, in case something covered it, and whenever a screenshot is due.
+    /// </summary>
+    private bool MustDraw(double now, int width, int height) =>
+        FramesDrawn == 0 || screenshotRequests.Count > 0 || shownSize != (width, height)
+        || now - shownAt >= RedrawAtLeastEverySeconds || !Renderer.Frame.LooksLike(shown, HalfPixel);
+
+    private const float HalfPixel = 0.5f;
+    private const double RedrawAtLeastEverySeconds = 0.5;
+    private readonly DrawList shown = new();
+    private double shownAt;
+    private (int, int) shownSize;
+
     private void Loop()
     {
         var exitAfter = Settings.ExitAfterFrames;
@@ -145,15 +164,23 @@ public sealed class RaylibHost : GameHost
             RefreshFonts();
             Step((float)delta);
 
-            Rl.BeginDrawing();
-            renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
-            FramesDrawn++;
-            if (Settings.ScreenshotPath is { } shot && FramesDrawn == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
-            WriteScreenshots();
-            Rl.EndDrawing(); // swaps, then polls once
+            FramesRun++;
+            if (Settings.ScreenshotPath is { } shot && FramesRun == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
+            if (MustDraw(clock.Elapsed.TotalSeconds, width, height))
+            {
+                Rl.BeginDrawing();
+                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
+                FramesDrawn++;
+                WriteScreenshots();
+                Rl.EndDrawing(); // swaps, then polls once
+                shown.CopyFrom(Renderer.Frame);
+                shownAt = clock.Elapsed.TotalSeconds;
+                shownSize = (width, height);
+            }
+            else Rl.PollInputEvents(); // the window keeps the frame drawn last
             input.Sample();
 
-            if (exitAfter is { } n && FramesDrawn >= n) break;
+            if (exitAfter is { } n && FramesRun >= n) break;
 
             due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
             WaitUntil(clock, due);

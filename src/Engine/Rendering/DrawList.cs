@@ -53,6 +53,46 @@ public sealed class DrawList
         commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, P0 = topLeft, Color = color });
     }
 
+    /// <summary>Makes this list a copy of <paramref name="other"/> (commands and clear colour), reusing its storage.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        commands.Clear();
+        commands.AddRange(other.commands);
+        ClearColor = other.ClearColor;
+    }
+
+    /// <summary>
+    /// Whether drawing this list would show what drawing <paramref name="other"/> showed: the same commands in
+    /// the same order with the same pictures, texts and fonts, colours equal in 8 bits, and every corner and
+    /// clip edge within <paramref name="pixels"/> of the other's. A host that drew <paramref name="other"/> may
+    /// keep it on screen instead of drawing this one.
+    /// </summary>
+    public bool LooksLike(DrawList other, float pixels)
+    {
+        if (other.commands.Count != commands.Count || !SameIn8Bits(ClearColor, other.ClearColor)) return false;
+        var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+        var b = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.commands);
+        for (var i = 0; i < a.Length; i++)
+        {
+            ref readonly var x = ref a[i];
+            ref readonly var y = ref b[i];
+            if (x.Kind != y.Kind || !ReferenceEquals(x.Texture, y.Texture) || !ReferenceEquals(x.Font, y.Font)) return false;
+            if (!SameIn8Bits(x.Color, y.Color) || x.FontSize != y.FontSize || !string.Equals(x.Text, y.Text, StringComparison.Ordinal)) return false;
+            if (!Near(x.P0, y.P0, pixels) || !Near(x.P1, y.P1, pixels) || !Near(x.P2, y.P2, pixels) || !Near(x.P3, y.P3, pixels)) return false;
+            if (!Near(x.UvMin, y.UvMin, 1e-5f) || !Near(x.UvMax, y.UvMax, 1e-5f)) return false;
+            if (x.Kind == DrawKind.PushClip && !(MathF.Abs(x.Clip.X - y.Clip.X) <= pixels && MathF.Abs(x.Clip.Y - y.Clip.Y) <= pixels
+                    && MathF.Abs(x.Clip.Width - y.Clip.Width) <= pixels && MathF.Abs(x.Clip.Height - y.Clip.Height) <= pixels)) return false;
+        }
+        return true;
+    }
+
+    private static bool Near(Vector2 a, Vector2 b, float d) => MathF.Abs(a.X - b.X) <= d && MathF.Abs(a.Y - b.Y) <= d;
+
+    private static bool SameIn8Bits(Color a, Color b) =>
+        To8(a.R) == To8(b.R) && To8(a.G) == To8(b.G) && To8(a.B) == To8(b.B) && To8(a.A) == To8(b.A);
+
+    private static int To8(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
     public void PushClip(Rect screenRect) => commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = screenRect });
 
     public void PopClip() => commands.Add(new DrawCommand { Kind = DrawKind.PopClip });

@@ -21,6 +21,7 @@ public sealed class RaylibHostTests
             using var host = new RaylibHost(new GameHostOptions());
 
             Assert.Equal(RaylibHost.ExitNoDisplay, host.Run());
+            Assert.Equal(0, host.FramesRun);
             Assert.Equal(0, host.FramesDrawn);
             Assert.False(host.World.IsQuitting);
         }

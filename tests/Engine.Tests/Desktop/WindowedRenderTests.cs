@@ -113,7 +113,9 @@ public sealed class WindowedRenderTests
         using (var host = new RaylibHost(options, new RaylibHostSettings { ScreenshotPath = shot, ScreenshotFrame = 6, ExitAfterFrames = 8 }))
         {
             exit = host.Run();
-            Assert.Equal(8, host.FramesDrawn);
+            Assert.Equal(8, host.FramesRun);
+            // A still scene is drawn once, and again for the screenshot; the frames between keep the window's picture.
+            Assert.InRange(host.FramesDrawn, 2, 7);
             Assert.False(host.IsWindowOpen);
         }
 
@@ -194,7 +196,7 @@ public sealed class WindowedRenderTests
         using var host = new RaylibHost(options);
         Assert.Equal(0, host.Run());
 
-        Assert.Equal(3, host.FramesDrawn);
+        Assert.Equal(3, host.FramesRun);
         Assert.Equal(1, quit!.Calls);
         Assert.True(host.World.IsQuitting);
         Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("[key=Pictures/broken]"));
