@@ -2,8 +2,10 @@
 # Desktop figures of the game against a bare Raylib-cs window (bench/Floor), both on a virtual X display of
 # their own (Xvfb 1280x720x24, software GL): CPU while idle at the table, launch to a mapped window, and
 # resident memory 5 s after the window maps. Three rounds each, alternating; medians and game/floor ratios.
+# The floor opens its window with the game's flags (4x MSAA hint included); a third program, the floor
+# without the MSAA hint, shows what multisampling alone costs on the software driver.
 #
-# Usage: bench/desktop-figures.sh [rounds]     (default 3; takes about two minutes after the builds)
+# Usage: bench/desktop-figures.sh [rounds]     (default 3; takes about three minutes after the builds)
 set -euo pipefail
 
 ROUNDS=${1:-3}
@@ -131,7 +133,7 @@ stop_app
 [[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
 
 # --- one measured run ------------------------------------------------------------------------------------
-declare -a game_cpu=() game_launch=() game_rss=() floor_cpu=() floor_launch=() floor_rss=() xvfb_game=() xvfb_floor=()
+declare -A cpu=() launch=() rss_of=() xvfb=()
 
 run_one() { # kind round
     local kind=$1 round=$2 t0 t1 rss start_ticks end_ticks xs xe w0 w1 launch_ms cores xcores
@@ -141,9 +143,12 @@ run_one() { # kind round
         cp -a "$SEED" "$save"
         t0=$(now_ns)
         TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
+    elif [[ $kind == floor ]]; then
+        t0=$(now_ns)
+        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
     else
         t0=$(now_ns)
-        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/floor-$round.log" 2>&1 &
+        "$FLOOR_EXE" --no-msaa "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
     fi
     APP_PID=$!
     until [[ -n $(window_of "$APP_PID") ]]; do
@@ -194,34 +199,34 @@ run_one() { # kind round
 
     if [[ $kind == game ]]; then
         table_shows || { echo "the game left the table during its idle window" >&2; exit 1; }
-        game_cpu+=("$cores"); game_launch+=("$launch_ms"); game_rss+=("$rss"); xvfb_game+=("$xcores")
-    else
-        floor_cpu+=("$cores"); floor_launch+=("$launch_ms"); floor_rss+=("$rss"); xvfb_floor+=("$xcores")
     fi
-    printf '  round %d %-5s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB\n' \
+    cpu[$kind]+=" $cores"; launch[$kind]+=" $launch_ms"; rss_of[$kind]+=" $rss"; xvfb[$kind]+=" $xcores"
+    printf '  round %d %-11s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB\n' \
         "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" >&2
     stop_app
 }
 
-echo "measuring: $ROUNDS rounds, game and floor alternating, on display :$DISPLAY_NUMBER" >&2
+echo "measuring: $ROUNDS rounds, game and floors alternating, on display :$DISPLAY_NUMBER" >&2
+KINDS=(game floor floor-nomsaa)
 for round in $(seq "$ROUNDS"); do
-    # The order flips each round, so neither program always runs on a machine the other just warmed.
-    if ((round % 2)); then run_one game "$round"; run_one floor "$round"
-    else run_one floor "$round"; run_one game "$round"; fi
+    # The order turns each round, so no program always runs on a machine another just warmed.
+    for i in 0 1 2; do run_one "${KINDS[(i + round - 1) % 3]}" "$round"; done
 done
 
 # --- figures ---------------------------------------------------------------------------------------------
-gc=$(median "${game_cpu[@]}"); fc=$(median "${floor_cpu[@]}")
-gl=$(median "${game_launch[@]}"); fl=$(median "${floor_launch[@]}")
-gr=$(median "${game_rss[@]}"); fr=$(median "${floor_rss[@]}")
+med() { median ${1}; } # the values are a space-separated list
+gc=$(med "${cpu[game]}"); fc=$(med "${cpu[floor]}"); nc=$(med "${cpu[floor-nomsaa]}")
+gl=$(med "${launch[game]}"); fl=$(med "${launch[floor]}"); nl=$(med "${launch[floor-nomsaa]}")
+gr=$(med "${rss_of[game]}"); fr=$(med "${rss_of[floor]}"); nr=$(med "${rss_of[floor-nomsaa]}")
 echo
-echo "Method: Xvfb 1280x720x24 with Mesa's software GL, $ROUNDS rounds each, game and floor alternating, medians;" \
+echo "Method: Xvfb 1280x720x24 with Mesa's software GL, $ROUNDS rounds each, programs alternating, medians;" \
      "idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s, the game at its resumed table," \
-     "the floor ${SETTLE_SECONDS} s after its memory reading; launch = process start to" \
+     "the floors ${SETTLE_SECONDS} s after their memory reading; launch = process start to" \
      "'xdotool search --onlyvisible --pid' first finding the window (polled every 5 ms);" \
-     "RSS = VmRSS from /proc/<pid>/status ${RSS_AFTER_SECONDS} s after the window maps."
-printf '%-36s %10s %10s %7s\n' "figure" "game" "floor" "ratio"
-printf '%-36s %10s %10s %7s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")"
-printf '%-36s %10s %10s %7s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")"
-printf '%-36s %10s %10s %7s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")"
-printf '%-36s %10s %10s\n' "(Xvfb's own CPU meanwhile, cores)" "$(median "${xvfb_game[@]}")" "$(median "${xvfb_floor[@]}")"
+     "RSS = VmRSS from /proc/<pid>/status ${RSS_AFTER_SECONDS} s after the window maps;" \
+     "floor = one full-screen picture and one line of text with the game's window flags (resizable, vsync hint, 4x MSAA hint)."
+printf '%-36s %8s %8s %7s   %s\n' "figure" "game" "floor" "ratio" "floor without MSAA hint"
+printf '%-36s %8s %8s %7s   %s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")" "$nc"
+printf '%-36s %8s %8s %7s   %s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")" "$nl"
+printf '%-36s %8s %8s %7s   %s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")" "$nr"
+printf '%-36s %8s %8s %7s   %s\n' "(Xvfb's own CPU meanwhile, cores)" "$(med "${xvfb[game]}")" "$(med "${xvfb[floor]}")" "" "$(med "${xvfb[floor-nomsaa]}")"

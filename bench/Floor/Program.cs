@@ -5,17 +5,25 @@ using Raylib_cs;
 // text. The window flags are the game's own (resizable, vsync hint, 4x MSAA hint, keeps running when
 // minimised), so the figures compare like with like.
 //
-// Usage: Tarnwick.Floor <picture.png> [frames]   (frames: close after that many; default: run until closed)
+// Usage: Tarnwick.Floor [--no-msaa] <picture.png> [frames]
+//   --no-msaa  leaves out the MSAA hint, to see what multisampling alone costs
+//   frames     close after that many; default: run until closed
 
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+if (args.Length > 0 && args[0] == "--no-msaa")
+{
+    flags &= ~ConfigFlags.Msaa4xHint;
+    args = args[1..];
+}
 if (args.Length < 1 || !File.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: Tarnwick.Floor <picture.png> [frames]");
+    Console.Error.WriteLine("usage: Tarnwick.Floor [--no-msaa] <picture.png> [frames]");
     return 2;
 }
 int? frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : null;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+Raylib.SetConfigFlags(flags);
 Raylib.InitWindow(1280, 720, "Tarnwick floor");
 if (!Raylib.IsWindowReady())
 {
