@@ -1,0 +1,232 @@
+#!/usr/bin/env bash
+# Desktop figures of the game against a bare Raylib-cs window (bench/Floor), both on a virtual X display of
+# their own (Xvfb 1280x720x24, software GL): CPU while idle at the table, launch to a mapped window, and
+# resident memory 5 s after the window maps. Three rounds each, alternating; medians and game/floor ratios.
+# The floor opens its window with the game's flags (4x MSAA hint included); a third program, the floor
+# without the MSAA hint, shows what multisampling alone costs on the software driver.
+#
+# Usage: bench/desktop-figures.sh [rounds]     (default 3; takes about three minutes after the builds)
+set -euo pipefail
+
+ROUNDS=${1:-3}
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+IDLE_SECONDS=10       # length of the CPU window
+RSS_AFTER_SECONDS=5   # resident memory is read this long after the window maps
+SETTLE_SECONDS=2      # after the table shows (game) or the memory reading (floor), before the CPU window
+CLOCK_TICKS=$(getconf CLK_TCK)
+
+# --- tools ---------------------------------------------------------------------------------------------
+missing=()
+command -v Xvfb >/dev/null || missing+=(xvfb)
+command -v xdotool >/dev/null || missing+=(xdotool)
+command -v import >/dev/null || missing+=(imagemagick)
+if ((${#missing[@]})); then
+    if [[ $(id -u) -ne 0 ]]; then
+        echo "missing: ${missing[*]}; run as root to install them, or install them yourself" >&2
+        exit 1
+    fi
+    echo "installing ${missing[*]}" >&2
+    apt-get update -qq >&2
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >&2
+fi
+command -v dotnet >/dev/null || { echo "dotnet is not on PATH" >&2; exit 1; }
+
+# --- cleanup: everything this script starts ends with it -------------------------------------------------
+WORK=$(mktemp -d)
+XVFB_PID=""
+APP_PID=""
+stop_app() {
+    [[ -n $APP_PID ]] || return 0
+    if kill -0 "$APP_PID" 2>/dev/null; then
+        kill -TERM "$APP_PID" 2>/dev/null || true
+        for _ in $(seq 100); do kill -0 "$APP_PID" 2>/dev/null || break; sleep 0.1; done
+        kill -KILL "$APP_PID" 2>/dev/null || true
+    fi
+    wait "$APP_PID" 2>/dev/null || true
+    APP_PID=""
+}
+cleanup() {
+    stop_app
+    if [[ -n $XVFB_PID ]]; then
+        kill -TERM "$XVFB_PID" 2>/dev/null || true
+        wait "$XVFB_PID" 2>/dev/null || true
+    fi
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+trap 'exit 130' INT TERM HUP
+
+# --- builds ----------------------------------------------------------------------------------------------
+echo "building the game and the floor (Release)" >&2
+dotnet build "$ROOT/src/App/App.csproj" -c Release -warnaserror --nologo -v quiet >"$WORK/build-game.log" 2>&1 \
+    || { cat "$WORK/build-game.log" >&2; exit 1; }
+dotnet build "$ROOT/bench/Floor/Floor.csproj" -c Release -warnaserror --nologo -v quiet >"$WORK/build-floor.log" 2>&1 \
+    || { cat "$WORK/build-floor.log" >&2; exit 1; }
+GAME_EXE="$ROOT/src/App/bin/Release/net10.0/Tarnwick.App"
+FLOOR_EXE="$ROOT/bench/Floor/bin/Release/net10.0/Tarnwick.Floor"
+FLOOR_PICTURE="$ROOT/data/Sky/Sprites/nebula_0.png"
+for f in "$GAME_EXE" "$FLOOR_EXE" "$FLOOR_PICTURE"; do [[ -e $f ]] || { echo "not found: $f" >&2; exit 1; }; done
+
+# --- a display of our own --------------------------------------------------------------------------------
+DISPLAY_NUMBER=""
+for n in $(seq 90 199); do
+    if [[ ! -e /tmp/.X$n-lock && ! -e /tmp/.X11-unix/X$n ]]; then DISPLAY_NUMBER=$n; break; fi
+done
+[[ -n $DISPLAY_NUMBER ]] || { echo "no free X display number in 90-199" >&2; exit 1; }
+Xvfb ":$DISPLAY_NUMBER" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
+XVFB_PID=$!
+export DISPLAY=":$DISPLAY_NUMBER"
+for _ in $(seq 100); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.05; done
+xdotool getdisplaygeometry >/dev/null 2>&1 || { echo "Xvfb did not start:" >&2; cat "$WORK/xvfb.log" >&2; exit 1; }
+unset WAYLAND_DISPLAY TARNWICK_SCREENSHOT TARNWICK_SCREENSHOT_FRAME TARNWICK_EXIT_AFTER_FRAMES
+
+# --- helpers ---------------------------------------------------------------------------------------------
+now_ns() { date +%s%N; }
+# utime+stime of a process or thread, in clock ticks (the fields after the parenthesised name).
+cpu_ticks() { sed 's/.*) //' "$1" 2>/dev/null | awk '{ print $12 + $13 }'; }
+window_of() { xdotool search --onlyvisible --pid "$1" 2>/dev/null | tail -n 1; }
+click() {
+    xdotool mousemove --window "$1" "$2" "$3" mousedown 1 >/dev/null 2>&1 || true
+    sleep 0.06
+    xdotool mouseup 1 >/dev/null 2>&1 || true
+}
+store_flag() { # "Solitaire_Gaming" in the simple store: true, false, or nothing while absent
+    local file="$1/Simple-KeyValue.kv.json"
+    [[ -f $file ]] || return 0
+    grep -o '"Solitaire_Gaming":{"type":"bool","value":[a-z]*}' "$file" 2>/dev/null | grep -o 'true\|false' || true
+}
+# The seeded deal puts a face-up card in the first column; its lower middle is the card's light paper.
+table_shows() {
+    local rgb
+    rgb=$(import -window root -crop 1x1+300+300 -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
+    [[ -n $rgb ]] || return 1
+    IFS=, read -r r g b <<<"$rgb"
+    ((r > 200 && g > 200 && b > 180))
+}
+median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
+
+# --- a save folder with a game on the table --------------------------------------------------------------
+# One boot from an empty folder: the welcome's OK, then the standby screen's "New Game", as a player does;
+# SIGTERM then quits through the game's own save. Every measured game starts from a copy and resumes there.
+echo "seeding a save folder with a dealt game" >&2
+SEED="$WORK/seed"
+mkdir -p "$SEED"
+TARNWICK_DATA_DIR="$SEED" "$GAME_EXE" >"$WORK/seed.log" 2>&1 &
+APP_PID=$!
+deadline=$((SECONDS + 60))
+until [[ -n $(store_flag "$SEED") ]]; do
+    ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+    sleep 0.2
+done
+until [[ $(store_flag "$SEED") == true ]]; do
+    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+    if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
+        click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
+        sleep 0.3
+        click "$w" 640 610 # "New Game"
+    fi
+    sleep 0.5
+done
+sleep 1
+stop_app
+[[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+
+# --- one measured run ------------------------------------------------------------------------------------
+declare -A cpu=() launch=() rss_of=() xvfb=()
+
+run_one() { # kind round
+    local kind=$1 round=$2 t0 t1 rss start_ticks end_ticks xs xe w0 w1 launch_ms cores xcores
+    xdotool mousemove 1279 719 >/dev/null 2>&1 || true # the pointer rests in the corner, off the cards
+    if [[ $kind == game ]]; then
+        local save="$WORK/save-$round"
+        cp -a "$SEED" "$save"
+        t0=$(now_ns)
+        TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
+    elif [[ $kind == floor ]]; then
+        t0=$(now_ns)
+        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
+    else
+        t0=$(now_ns)
+        "$FLOOR_EXE" --no-msaa "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
+    fi
+    APP_PID=$!
+    until [[ -n $(window_of "$APP_PID") ]]; do
+        kill -0 "$APP_PID" 2>/dev/null || { echo "$kind ended before its window mapped:" >&2; cat "$WORK/$kind-$round.log" >&2; exit 1; }
+        (( ($(now_ns) - t0) < 30000000000 )) || { echo "$kind mapped no window within 30 s" >&2; exit 1; }
+        sleep 0.005
+    done
+    t1=$(now_ns)
+    launch_ms=$(( (t1 - t0) / 1000000 ))
+
+    sleep "$(awk -v t="$t1" -v n="$(now_ns)" -v s="$RSS_AFTER_SECONDS" 'BEGIN { d = s - (n - t) / 1e9; print (d > 0) ? d : 0 }')"
+    rss=$(awk '/^VmRSS:/ { printf "%.0f", $2 / 1024 }' "/proc/$APP_PID/status")
+
+    if [[ $kind == game ]]; then
+        local deadline=$((SECONDS + 30))
+        until table_shows; do
+            ((SECONDS < deadline)) || { echo "the game showed no table within 30 s of its memory reading" >&2; exit 1; }
+            sleep 0.25
+        done
+    fi
+    sleep "$SETTLE_SECONDS"
+
+    # Per thread as well as the whole, to see where the time goes.
+    local -A before=()
+    local task
+    for task in /proc/"$APP_PID"/task/*; do before[${task##*/}]=$(cpu_ticks "$task/stat"); done
+    start_ticks=$(cpu_ticks "/proc/$APP_PID/stat")
+    xs=$(cpu_ticks "/proc/$XVFB_PID/stat")
+    w0=$(now_ns)
+    sleep "$IDLE_SECONDS"
+    end_ticks=$(cpu_ticks "/proc/$APP_PID/stat")
+    xe=$(cpu_ticks "/proc/$XVFB_PID/stat")
+    w1=$(now_ns)
+    local main=0 gl=0 other=0 d name
+    for task in /proc/"$APP_PID"/task/*; do
+        local tid=${task##*/}
+        d=$(( $(cpu_ticks "$task/stat") - ${before[$tid]:-0} ))
+        name=$(cat "$task/comm" 2>/dev/null || echo "?")
+        if [[ $tid == "$APP_PID" ]]; then main=$((main + d))
+        elif [[ $name == llvmpipe* ]]; then gl=$((gl + d))
+        else other=$((other + d)); fi
+    done
+    cores=$(awk -v d=$((end_ticks - start_ticks)) -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) 'BEGIN { printf "%.2f", d / hz / (w / 1e9) }')
+    xcores=$(awk -v d=$((xe - xs)) -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) 'BEGIN { printf "%.2f", d / hz / (w / 1e9) }')
+    local split
+    split=$(awk -v m=$main -v g=$gl -v o=$other -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) \
+        'BEGIN { s = hz * w / 1e9; printf "main thread %.2f, llvmpipe threads %.2f, other threads %.2f", m / s, g / s, o / s }')
+
+    if [[ $kind == game ]]; then
+        table_shows || { echo "the game left the table during its idle window" >&2; exit 1; }
+    fi
+    cpu[$kind]+=" $cores"; launch[$kind]+=" $launch_ms"; rss_of[$kind]+=" $rss"; xvfb[$kind]+=" $xcores"
+    printf '  round %d %-11s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB\n' \
+        "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" >&2
+    stop_app
+}
+
+echo "measuring: $ROUNDS rounds, game and floors alternating, on display :$DISPLAY_NUMBER" >&2
+KINDS=(game floor floor-nomsaa)
+for round in $(seq "$ROUNDS"); do
+    # The order turns each round, so no program always runs on a machine another just warmed.
+    for i in 0 1 2; do run_one "${KINDS[(i + round - 1) % 3]}" "$round"; done
+done
+
+# --- figures ---------------------------------------------------------------------------------------------
+med() { median ${1}; } # the values are a space-separated list
+gc=$(med "${cpu[game]}"); fc=$(med "${cpu[floor]}"); nc=$(med "${cpu[floor-nomsaa]}")
+gl=$(med "${launch[game]}"); fl=$(med "${launch[floor]}"); nl=$(med "${launch[floor-nomsaa]}")
+gr=$(med "${rss_of[game]}"); fr=$(med "${rss_of[floor]}"); nr=$(med "${rss_of[floor-nomsaa]}")
+echo
+echo "Method: Xvfb 1280x720x24 with Mesa's software GL, $ROUNDS rounds each, programs alternating, medians;" \
+     "idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s, the game at its resumed table," \
+     "the floors ${SETTLE_SECONDS} s after their memory reading; launch = process start to" \
+     "'xdotool search --onlyvisible --pid' first finding the window (polled every 5 ms);" \
+     "RSS = VmRSS from /proc/<pid>/status ${RSS_AFTER_SECONDS} s after the window maps;" \
+     "floor = one full-screen picture and one line of text with the game's window flags (resizable, vsync hint, 4x MSAA hint)."
+printf '%-36s %8s %8s %7s   %s\n' "figure" "game" "floor" "ratio" "floor without MSAA hint"
+printf '%-36s %8s %8s %7s   %s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")" "$nc"
+printf '%-36s %8s %8s %7s   %s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")" "$nl"
+printf '%-36s %8s %8s %7s   %s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")" "$nr"
+printf '%-36s %8s %8s %7s   %s\n' "(Xvfb's own CPU meanwhile, cores)" "$(med "${xvfb[game]}")" "$(med "${xvfb[floor]}")" "" "$(med "${xvfb[floor-nomsaa]}")"
