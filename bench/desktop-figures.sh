@@ -143,12 +143,9 @@ run_one() { # kind round
         cp -a "$SEED" "$save"
         t0=$(now_ns)
         TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
-    elif [[ $kind == floor ]]; then
-        t0=$(now_ns)
-        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
     else
         t0=$(now_ns)
-        "$FLOOR_EXE" --no-msaa "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
+        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
     fi
     APP_PID=$!
     until [[ -n $(window_of "$APP_PID") ]]; do
@@ -207,26 +204,26 @@ run_one() { # kind round
 }
 
 echo "measuring: $ROUNDS rounds, game and floors alternating, on display :$DISPLAY_NUMBER" >&2
-KINDS=(game floor floor-nomsaa)
+KINDS=(game floor)
 for round in $(seq "$ROUNDS"); do
     # The order turns each round, so no program always runs on a machine another just warmed.
-    for i in 0 1 2; do run_one "${KINDS[(i + round - 1) % 3]}" "$round"; done
+    for i in 0 1; do run_one "${KINDS[(i + round - 1) % 2]}" "$round"; done
 done
 
 # --- figures ---------------------------------------------------------------------------------------------
 med() { median ${1}; } # the values are a space-separated list
-gc=$(med "${cpu[game]}"); fc=$(med "${cpu[floor]}"); nc=$(med "${cpu[floor-nomsaa]}")
-gl=$(med "${launch[game]}"); fl=$(med "${launch[floor]}"); nl=$(med "${launch[floor-nomsaa]}")
-gr=$(med "${rss_of[game]}"); fr=$(med "${rss_of[floor]}"); nr=$(med "${rss_of[floor-nomsaa]}")
+gc=$(med "${cpu[game]}"); fc=$(med "${cpu[floor]}")
+gl=$(med "${launch[game]}"); fl=$(med "${launch[floor]}")
+gr=$(med "${rss_of[game]}"); fr=$(med "${rss_of[floor]}")
 echo
 echo "Method: Xvfb 1280x720x24 with Mesa's software GL, $ROUNDS rounds each, programs alternating, medians;" \
      "idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s, the game at its resumed table," \
      "the floors ${SETTLE_SECONDS} s after their memory reading; launch = process start to" \
      "'xdotool search --onlyvisible --pid' first finding the window (polled every 5 ms);" \
      "RSS = VmRSS from /proc/<pid>/status ${RSS_AFTER_SECONDS} s after the window maps;" \
-     "floor = one full-screen picture and one line of text with the game's window flags (resizable, vsync hint, 4x MSAA hint)."
-printf '%-36s %8s %8s %7s   %s\n' "figure" "game" "floor" "ratio" "floor without MSAA hint"
-printf '%-36s %8s %8s %7s   %s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")" "$nc"
-printf '%-36s %8s %8s %7s   %s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")" "$nl"
-printf '%-36s %8s %8s %7s   %s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")" "$nr"
-printf '%-36s %8s %8s %7s   %s\n' "(Xvfb's own CPU meanwhile, cores)" "$(med "${xvfb[game]}")" "$(med "${xvfb[floor]}")" "" "$(med "${xvfb[floor-nomsaa]}")"
+     "floor = one full-screen picture and one line of text with the game's window flags (resizable, vsync hint, no multisampling)."
+printf '%-36s %8s %8s %7s\n' "figure" "game" "floor" "ratio"
+printf '%-36s %8s %8s %7s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")"
+printf '%-36s %8s %8s %7s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")"
+printf '%-36s %8s %8s %7s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")"
+printf '%-36s %8s %8s\n' "(Xvfb's own CPU meanwhile, cores)" "$(med "${xvfb[game]}")" "$(med "${xvfb[floor]}")"

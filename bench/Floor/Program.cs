@@ -2,22 +2,16 @@ using System.Numerics;
 using Raylib_cs;
 
 // The least a Raylib-cs window at the game's size does each frame: one full-screen picture and one line of
-// text. The window flags are the game's own (resizable, vsync hint, 4x MSAA hint, keeps running when
-// minimised), so the figures compare like with like.
+// text. The window flags are the game's own (resizable, vsync hint, keeps running when minimised; no
+// multisampling), so the figures compare like with like.
 //
-// Usage: Tarnwick.Floor [--no-msaa] <picture.png> [frames]
-//   --no-msaa  leaves out the MSAA hint, to see what multisampling alone costs
+// Usage: Tarnwick.Floor <picture.png> [frames]
 //   frames     close after that many; default: run until closed
 
-var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
-if (args.Length > 0 && args[0] == "--no-msaa")
-{
-    flags &= ~ConfigFlags.Msaa4xHint;
-    args = args[1..];
-}
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
 if (args.Length < 1 || !File.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: Tarnwick.Floor [--no-msaa] <picture.png> [frames]");
+    Console.Error.WriteLine("usage: Tarnwick.Floor <picture.png> [frames]");
     return 2;
 }
 int? frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : null;
