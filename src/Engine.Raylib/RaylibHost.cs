@@ -110,15 +110,16 @@ public sealed class RaylibHost : GameHost
 
     /// <summary>
     /// Whether this frame must be drawn. A frame that would show what the window shows already (every corner
-    /// within half a pixel, colours equal in 8 bits: see <see cref="DrawList.LooksLike"/>) is not drawn
-    /// again, so a still screen, or a sky turning a fraction of a pixel a frame, costs no drawing; the window
-    /// is still drawn twice a second, in case something covered it, and whenever a screenshot is due.
+    /// within a pixel, colours equal in 8 bits: see <see cref="DrawList.LooksLike"/>) is not drawn again, so
+    /// a still screen, or a sky turning a fifth of a pixel a frame, costs no drawing (the sky moves on in
+    /// one-pixel steps, about twelve a second); the window is still drawn twice a second, in case something
+    /// covered it, and whenever a screenshot is due.
     /// </summary>
     private bool MustDraw(double now, int width, int height) =>
         FramesDrawn == 0 || screenshotRequests.Count > 0 || shownSize != (width, height)
-        || now - shownAt >= RedrawAtLeastEverySeconds || !Renderer.Frame.LooksLike(shown, HalfPixel);
+        || now - shownAt >= RedrawAtLeastEverySeconds || !Renderer.Frame.LooksLike(shown, OnePixel);
 
-    private const float HalfPixel = 0.5f;
+    private const float OnePixel = 1f;
     private const double RedrawAtLeastEverySeconds = 0.5;
     private readonly DrawList shown = new();
     private double shownAt;

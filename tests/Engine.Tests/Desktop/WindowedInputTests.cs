@@ -24,8 +24,9 @@ public sealed class WindowedInputTests
         {
             Configure = w =>
             {
-                // Ten frames a second: a 20 ms click almost always falls wholly inside one wait between frames.
-                w.TargetFrameRate = 10;
+                // Two frames a second: a 40 ms click almost always falls wholly inside one wait between frames,
+                // and a busy machine that stretches the host's 1 ms polls still samples it down and up.
+                w.TargetFrameRate = 2;
                 w.Scenes.Register("Click", _ =>
                 {
                     var button = Box(Canvas(), "button", 0, 0, 1280, 720).GameObject.AddComponent<Button>();
@@ -41,11 +42,11 @@ public sealed class WindowedInputTests
                         string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
                         xdotool = Process.Start(new ProcessStartInfo(Xdotool.Path!)
                         {
-                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.35", "mousedown", "1", "sleep", "0.02", "mouseup", "1" },
+                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.35", "mousedown", "1", "sleep", "0.04", "mouseup", "1" },
                             UseShellExecute = false,
                         });
                     }
-                    if (clicks > 0 || frame > 100) w.RequestQuit();
+                    if (clicks > 0 || frame > 24) w.RequestQuit();
                 });
             },
             FirstScene = "Click",
