@@ -1,5 +1,6 @@
 using R3;
 using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Storage;
 
 namespace Tarnwick.Framework;
 
@@ -91,6 +92,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
 
     /// <summary>Stores the game in progress given as UTF-8 JSON, as <see cref="SaveGameData"/> stores its text.</summary>
     internal void SaveGameDataUtf8(ReadOnlySpan<byte> utf8) => save.SaveUtf8String(SaveType.GameData, utf8);
+
+    /// <summary>Stores the game in progress given as pieces of its JSON text in order, as <see cref="SaveGameDataUtf8"/> stores their whole.</summary>
+    internal void SaveGameDataPieces(IReadOnlyList<StoreStringPiece> pieces) => save.SaveUtf8String(SaveType.GameData, pieces);
 
     /// <summary>The stored game in progress as UTF-8, or "{}" when none was ever saved, as <see cref="LoadGameData"/>.</summary>
     internal ReadOnlyMemory<byte> LoadGameDataUtf8() =>

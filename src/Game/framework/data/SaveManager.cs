@@ -102,6 +102,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     internal void SaveUtf8String<E>(E tag, ReadOnlySpan<byte> utf8) where E : struct, Enum =>
         Store.SaveUtf8String("", utf8, tag.ToString());
 
+    /// <summary>Writes a string slot from pieces of its text, as <see cref="SaveUtf8String{E}(E, ReadOnlySpan{byte})"/> writes their whole.</summary>
+    internal void SaveUtf8String<E>(E tag, IReadOnlyList<StoreStringPiece> pieces) where E : struct, Enum =>
+        Store.SaveUtf8String("", pieces, tag.ToString());
+
     /// <summary>A string slot as UTF-8, with the outcomes of <see cref="Load{T}(string, out T)"/>.</summary>
     internal bool LoadUtf8String(string saveName, out ReadOnlyMemory<byte>? output) =>
         Load(saveName, out output, (s, n) => s.LoadUtf8String("", n));
