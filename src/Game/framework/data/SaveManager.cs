@@ -98,11 +98,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// </summary>
     public bool Load<T>(string saveName, out T output) => Load(saveName, out output, (s, n) => s.Load<T>("", n));
 
-    /// <summary>Writes a string slot from the string's UTF-8 bytes; it reads back as that string.</summary>
-    internal void SaveUtf8String<E>(E tag, ReadOnlySpan<byte> utf8) where E : struct, Enum =>
-        Store.SaveUtf8String("", utf8, tag.ToString());
-
-    /// <summary>Writes a string slot from pieces of its text, as <see cref="SaveUtf8String{E}(E, ReadOnlySpan{byte})"/> writes their whole.</summary>
+    /// <summary>Writes a string slot from pieces of its text in order; it reads back as their whole, as a string saved whole does.</summary>
     internal void SaveUtf8String<E>(E tag, IReadOnlyList<StoreStringPiece> pieces) where E : struct, Enum =>
         Store.SaveUtf8String("", pieces, tag.ToString());
 

@@ -74,8 +74,21 @@ internal sealed class UndoText
         return buffer;
     }
 
-    private StoreStringPiece Fragment(UndoStates snapshot) => fragments.GetValue(snapshot, Encode);
+    private ConditionalWeakTable<UndoStates, StoreStringPiece>.CreateValueCallback? encode;
 
-    private static StoreStringPiece Encode(UndoStates snapshot) =>
-        StoreStringPiece.FromUtf8(JsonSerializer.SerializeToUtf8Bytes(snapshot, UndoJson.Default.UndoStates));
+    private StoreStringPiece Fragment(UndoStates snapshot) => fragments.GetValue(snapshot, encode ??= Encode);
+
+    // One buffer for every push: only the escaped piece is kept.
+    private readonly ArrayBufferWriter<byte> scratch = new(16 * 1024);
+    private Utf8JsonWriter? scratchWriter;
+
+    private StoreStringPiece Encode(UndoStates snapshot)
+    {
+        scratch.ResetWrittenCount();
+        if (scratchWriter is null) scratchWriter = new Utf8JsonWriter(scratch, new JsonWriterOptions { Encoder = UndoJson.Default.Options.Encoder, Indented = false });
+        else scratchWriter.Reset(scratch);
+        JsonSerializer.Serialize(scratchWriter, snapshot, UndoJson.Default.UndoStates);
+        scratchWriter.Flush();
+        return StoreStringPiece.FromUtf8(scratch.WrittenSpan);
+    }
 }
