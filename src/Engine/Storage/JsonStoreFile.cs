@@ -158,8 +158,7 @@ internal sealed class JsonStoreFile
             {
                 // One gathering write of all the runs where they lie, then the flush to disk.
                 RandomAccess.Write(handle, segments, 0);
-                using var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(handle);
             }
             beforeCommit?.Invoke(temp);
             if (keepPrevious && kind == StoreFileKind.Regular)
