@@ -8,7 +8,8 @@ namespace Tarnwick.Engine.Storage;
 /// <summary>
 /// One entry of a store file, kept as its encoded JSON: the whole <c>{"type": tag, "value": json}</c> object
 /// and the value's slice of it. A file is written by copying these bytes, so a big value is never parsed
-/// into nodes or encoded again just because another key of its file changed.
+/// into nodes or encoded again just because another key of its file changed. An entry made from pieces
+/// keeps them as runs that are written where they lie; they are joined only if the value is read back.
 /// </summary>
 internal sealed class StoreEntry
 {
@@ -24,7 +25,7 @@ internal sealed class StoreEntry
         this.value = value;
     }
 
-    /// <summary>An entry given as runs of bytes that make its object in order; the value lies at valueStart of them.</summary>
+    /// <summary>An entry given as runs of bytes that make its object in order; the value is valueLength bytes from byte valueStart of them.</summary>
     public StoreEntry(string tag, ReadOnlyMemory<byte>[] runs, int valueStart, int valueLength)
     {
         Tag = tag;
