@@ -154,17 +154,11 @@ internal sealed class JsonStoreFile
                 kind = StoreFileKinds.Of(path);
                 if (kind != StoreFileKind.Missing) throw new IOException("Something that is not a regular file stands in its place");
             }
-            using (var stream = new FileStream(temp, new FileStreamOptions
-                   {
-                       Mode = FileMode.CreateNew,
-                       Access = FileAccess.Write,
-                       Share = FileShare.None,
-                       BufferSize = 0,
-                       PreallocationSize = length,
-                   }))
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, length))
             {
-                foreach (var segment in segments) stream.Write(segment.Span);
-                stream.Flush(flushToDisk: true);
+                // One gathering write of all the runs where they lie, then the flush to disk.
+                RandomAccess.Write(handle, segments, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             beforeCommit?.Invoke(temp);
             if (keepPrevious && kind == StoreFileKind.Regular)
@@ -383,7 +377,7 @@ internal sealed class JsonStoreFile
             first = false;
             framing.Write(JsonEncodedText.Encode(key, StoreValueCodec.WriterOptions.Encoder).EncodedUtf8Bytes is var name ? QuotedName(name) : default);
             segments.Add(framing.WrittenMemory.ToArray());
-            segments.Add(entry.Json);
+            entry.AddRunsTo(segments);
             framing.ResetWrittenCount();
         }
         framing.Write("}}"u8);

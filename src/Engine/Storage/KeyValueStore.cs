@@ -113,6 +113,17 @@ public sealed class KeyValueStore
         return Put(key, StoreValueCodec.EncodeUtf8String(utf8), fileName);
     }
 
+    /// <summary>
+    /// Writes the string that is the pieces' texts in order, byte for byte as <see cref="SaveUtf8String(string, ReadOnlySpan{byte}, string)"/>
+    /// writes the whole text; the pieces were escaped when they were made and are written where they lie.
+    /// </summary>
+    public bool SaveUtf8String(string key, IReadOnlyList<StoreStringPiece> pieces, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(pieces);
+        return Put(key, StoreValueCodec.EncodeStringPieces(pieces), fileName);
+    }
+
     /// <summary>A string value as its UTF-8 bytes (null for a stored null), with the errors of <see cref="Load{T}(string, string)"/>.</summary>
     public ReadOnlyMemory<byte>? LoadUtf8String(string key, string fileName)
     {

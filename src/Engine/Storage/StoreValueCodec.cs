@@ -8,17 +8,61 @@ namespace Tarnwick.Engine.Storage;
 /// <summary>
 /// One entry of a store file, kept as its encoded JSON: the whole <c>{"type": tag, "value": json}</c> object
 /// and the value's slice of it. A file is written by copying these bytes, so a big value is never parsed
-/// into nodes or encoded again just because another key of its file changed.
+/// into nodes or encoded again just because another key of its file changed. An entry made from pieces
+/// keeps them as runs that are written where they lie; they are joined only if the value is read back.
 /// </summary>
-internal sealed class StoreEntry(string tag, ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> value)
+internal sealed class StoreEntry
 {
-    public string Tag { get; } = tag;
+    private ReadOnlyMemory<byte>? json;
+    private readonly ReadOnlyMemory<byte>[]? runs;
+    private readonly int valueStart, valueLength;
+    private ReadOnlyMemory<byte>? value;
+
+    public StoreEntry(string tag, ReadOnlyMemory<byte> json, ReadOnlyMemory<byte> value)
+    {
+        Tag = tag;
+        this.json = json;
+        this.value = value;
+    }
+
+    /// <summary>An entry given as runs of bytes that make its object in order; the value is valueLength bytes from byte valueStart of them.</summary>
+    public StoreEntry(string tag, ReadOnlyMemory<byte>[] runs, int valueStart, int valueLength)
+    {
+        Tag = tag;
+        this.runs = runs;
+        this.valueStart = valueStart;
+        this.valueLength = valueLength;
+    }
+
+    public string Tag { get; }
 
     /// <summary>The entry object as it stands in the file.</summary>
-    public ReadOnlyMemory<byte> Json { get; } = json;
+    public ReadOnlyMemory<byte> Json => json ??= Joined();
 
     /// <summary>The value's own JSON.</summary>
-    public ReadOnlyMemory<byte> Value { get; } = value;
+    public ReadOnlyMemory<byte> Value => value ??= Json.Slice(valueStart, valueLength);
+
+    /// <summary>The entry's bytes as the runs they are held in, for a write that takes them where they lie.</summary>
+    public void AddRunsTo(List<ReadOnlyMemory<byte>> segments)
+    {
+        if (runs is null || json is not null) segments.Add(Json);
+        else segments.AddRange(runs);
+    }
+
+    /// <summary>The runs joined, once, for a read: only a value read back in the run it was written needs it.</summary>
+    private ReadOnlyMemory<byte> Joined()
+    {
+        var length = 0;
+        foreach (var run in runs!) length += run.Length;
+        var bytes = new byte[length];
+        var o = 0;
+        foreach (var run in runs)
+        {
+            run.Span.CopyTo(bytes.AsSpan(o));
+            o += run.Length;
+        }
+        return bytes;
+    }
 }
 
 /// <summary>
@@ -78,6 +122,9 @@ internal static class StoreValueCodec
         return Build(TagOf(type), 256, (value, type), static (w, v) => JsonSerializer.Serialize(w, v.value, v.type, Options));
     }
 
+    private static ReadOnlySpan<byte> StringHead => "{\"type\":\"string\",\"value\":\""u8;
+    private static ReadOnlySpan<byte> StringTail => "\"}"u8;
+
     /// <summary>A string entry from the string's UTF-8 bytes, which must be valid UTF-8.</summary>
     /// <remarks>
     /// Escaped by hand: only the quote, the backslash and control characters need it, and a saved game
@@ -85,57 +132,84 @@ internal static class StoreValueCodec
     /// </remarks>
     public static StoreEntry EncodeUtf8String(ReadOnlySpan<byte> utf8)
     {
-        ReadOnlySpan<byte> head = "{\"type\":\"string\",\"value\":\""u8;
+        var head = StringHead;
+        var bytes = new byte[head.Length + EscapedLength(utf8) + StringTail.Length];
+        head.CopyTo(bytes);
+        var o = head.Length + Escape(utf8, bytes.AsSpan(head.Length));
+        StringTail.CopyTo(bytes.AsSpan(o));
+        var json = new ReadOnlyMemory<byte>(bytes);
+        // The value runs from its opening quote to its closing one.
+        return new StoreEntry(TagOf(typeof(string)), json, json[(head.Length - 1)..(o + 1)]);
+    }
+
+    /// <summary>
+    /// A string entry whose text is the pieces' texts in order, each already escaped: byte for byte the entry
+    /// <see cref="EncodeUtf8String"/> makes of the whole text, written from where the pieces lie.
+    /// </summary>
+    public static StoreEntry EncodeStringPieces(IReadOnlyList<StoreStringPiece> pieces)
+    {
+        var runs = new ReadOnlyMemory<byte>[pieces.Count + 2];
+        runs[0] = StringHeadBytes;
+        var length = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            runs[i + 1] = pieces[i].Escaped;
+            length += pieces[i].Escaped.Length;
+        }
+        runs[^1] = StringTailBytes;
+        var valueStart = StringHeadBytes.Length - 1;
+        return new StoreEntry(TagOf(typeof(string)), runs, valueStart, length + 2);
+    }
+
+    private static readonly byte[] StringHeadBytes = StringHead.ToArray();
+    private static readonly byte[] StringTailBytes = StringTail.ToArray();
+
+    /// <summary>The length of the text once escaped as a JSON string's content.</summary>
+    internal static int EscapedLength(ReadOnlySpan<byte> utf8)
+    {
         // Counting runs vectorised; compact JSON text holds no control characters, so the slow count is rare.
-        var extra = utf8.Count((byte)'"') + utf8.Count((byte)'\\');
+        var length = utf8.Length + utf8.Count((byte)'"') + utf8.Count((byte)'\\');
         if (utf8.IndexOfAnyInRange((byte)0, (byte)0x1F) >= 0)
             foreach (var b in utf8)
-                if (b < 0x20) extra += b is (byte)'\n' or (byte)'\r' or (byte)'\t' ? 1 : 5;
-        var bytes = new byte[head.Length + utf8.Length + extra + 2];
-        head.CopyTo(bytes);
-        var o = head.Length;
-        var start = o - 1; // the value's opening quote
-        if (extra == 0)
+                if (b < 0x20) length += b is (byte)'\n' or (byte)'\r' or (byte)'\t' ? 1 : 5;
+        return length;
+    }
+
+    /// <summary>Escapes the text as a JSON string's content into dst, which holds <see cref="EscapedLength"/> bytes; returns that length.</summary>
+    internal static int Escape(ReadOnlySpan<byte> utf8, Span<byte> dst)
+    {
+        var first = utf8.IndexOfAny(Escaped);
+        if (first < 0)
         {
-            utf8.CopyTo(bytes.AsSpan(o));
-            o += utf8.Length;
+            utf8.CopyTo(dst);
+            return utf8.Length;
         }
-        else
+        utf8[..first].CopyTo(dst);
+        var o = first;
+        // JSON text has a quote every few bytes: a plain loop beats searching for the next one.
+        for (var i = first; i < utf8.Length; i++)
         {
-            var dst = bytes.AsSpan();
-            while (utf8.Length > 0)
+            var b = utf8[i];
+            if (b >= 0x20 && b != (byte)'"' && b != (byte)'\\')
             {
-                var i = utf8.IndexOfAny(Escaped);
-                if (i < 0)
-                {
-                    utf8.CopyTo(dst[o..]);
-                    o += utf8.Length;
+                dst[o++] = b;
+                continue;
+            }
+            dst[o++] = (byte)'\\';
+            switch (b)
+            {
+                case (byte)'"': dst[o++] = (byte)'"'; break;
+                case (byte)'\\': dst[o++] = (byte)'\\'; break;
+                case (byte)'\n': dst[o++] = (byte)'n'; break;
+                case (byte)'\r': dst[o++] = (byte)'r'; break;
+                case (byte)'\t': dst[o++] = (byte)'t'; break;
+                default:
+                    dst[o++] = (byte)'u'; dst[o++] = (byte)'0'; dst[o++] = (byte)'0';
+                    dst[o++] = Hex[b >> 4]; dst[o++] = Hex[b & 0xF];
                     break;
-                }
-                utf8[..i].CopyTo(dst[o..]);
-                o += i;
-                var b = utf8[i];
-                dst[o++] = (byte)'\\';
-                switch (b)
-                {
-                    case (byte)'"': dst[o++] = (byte)'"'; break;
-                    case (byte)'\\': dst[o++] = (byte)'\\'; break;
-                    case (byte)'\n': dst[o++] = (byte)'n'; break;
-                    case (byte)'\r': dst[o++] = (byte)'r'; break;
-                    case (byte)'\t': dst[o++] = (byte)'t'; break;
-                    default:
-                        dst[o++] = (byte)'u'; dst[o++] = (byte)'0'; dst[o++] = (byte)'0';
-                        dst[o++] = Hex[b >> 4]; dst[o++] = Hex[b & 0xF];
-                        break;
-                }
-                utf8 = utf8[(i + 1)..];
             }
         }
-        bytes[o++] = (byte)'"';
-        var end = o;
-        bytes[o++] = (byte)'}';
-        var json = new ReadOnlyMemory<byte>(bytes, 0, o);
-        return new StoreEntry(TagOf(typeof(string)), json, json[start..end]);
+        return o;
     }
 
     private static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;

@@ -1,5 +1,6 @@
 using R3;
 using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Storage;
 
 namespace Tarnwick.Framework;
 
@@ -89,8 +90,8 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public string LoadGameData() =>
         save.Load(SaveType.GameData, out string? value) && value is not null ? value : NO_GAME_DATA;
 
-    /// <summary>Stores the game in progress given as UTF-8 JSON, as <see cref="SaveGameData"/> stores its text.</summary>
-    internal void SaveGameDataUtf8(ReadOnlySpan<byte> utf8) => save.SaveUtf8String(SaveType.GameData, utf8);
+    /// <summary>Stores the game in progress given as pieces of its JSON text in order; <see cref="LoadGameData"/> reads their whole.</summary>
+    internal void SaveGameDataPieces(IReadOnlyList<StoreStringPiece> pieces) => save.SaveUtf8String(SaveType.GameData, pieces);
 
     /// <summary>The stored game in progress as UTF-8, or "{}" when none was ever saved, as <see cref="LoadGameData"/>.</summary>
     internal ReadOnlyMemory<byte> LoadGameDataUtf8() =>

@@ -98,9 +98,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// </summary>
     public bool Load<T>(string saveName, out T output) => Load(saveName, out output, (s, n) => s.Load<T>("", n));
 
-    /// <summary>Writes a string slot from the string's UTF-8 bytes; it reads back as that string.</summary>
-    internal void SaveUtf8String<E>(E tag, ReadOnlySpan<byte> utf8) where E : struct, Enum =>
-        Store.SaveUtf8String("", utf8, tag.ToString());
+    /// <summary>Writes a string slot from pieces of its text in order; it reads back as their whole, as a string saved whole does.</summary>
+    internal void SaveUtf8String<E>(E tag, IReadOnlyList<StoreStringPiece> pieces) where E : struct, Enum =>
+        Store.SaveUtf8String("", pieces, tag.ToString());
 
     /// <summary>A string slot as UTF-8, with the outcomes of <see cref="Load{T}(string, out T)"/>.</summary>
     internal bool LoadUtf8String(string saveName, out ReadOnlyMemory<byte>? output) =>

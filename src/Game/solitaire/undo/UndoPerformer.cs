@@ -163,9 +163,9 @@ public class UndoPerformer : Behaviour
         StatesData.Steps = steps;
         StatesData.Score = score;
         StatesData.CardsNums = _cardLogicComponent?.CardNumberArray ?? StatesData.CardsNums;
-        var json = _savedText.Compose(StatesData);
+        var pieces = _savedText.Pieces(StatesData);
         data.SaveSimple(_lastGameKey, true);
-        data.SaveGameDataUtf8(json.WrittenSpan);
+        data.SaveGameDataPieces(pieces);
         Log.Info("== SaveGame");
     }
 

@@ -42,6 +42,29 @@ public sealed class SavedTextTests
     }
 
     [Fact]
+    public void The_file_saved_on_quit_is_byte_for_byte_the_file_the_store_writes_for_the_whole_text()
+    {
+        using var folder = new TempFolder();
+        using var whole = new TempFolder();
+        using (var table = new UndoTable(folder.Path, 31337))
+        {
+            for (var step = 0; step < 8; step++) Assert.NotNull(table.PlayOneStep());
+            table.UndoStep();
+            table.TapStock();
+            table.Quit();
+        }
+        var file = nameof(SaveType.GameData) + KeyValueStore.FileExtension;
+        var text = SavedText(folder.Path);
+        Assert.Contains("\"DeckName\"", text);
+        new KeyValueStore(whole.Path).SaveUtf8String("", System.Text.Encoding.UTF8.GetBytes(text), nameof(SaveType.GameData));
+        // Every write stamps a fresh revision; all else is the same, byte for byte.
+        Assert.Equal(WithoutRevision(Path.Combine(whole.Path, file)), WithoutRevision(Path.Combine(folder.Path, file)));
+    }
+
+    private static string WithoutRevision(string file) =>
+        System.Text.RegularExpressions.Regex.Replace(System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)), "\"revision\":\"[0-9a-f]{32}\"", "\"revision\":\"-\"");
+
+    [Fact]
     public void A_record_with_no_snapshot_or_no_deal_order_is_written_as_the_serialiser_writes_it()
     {
         var text = new UndoText();
