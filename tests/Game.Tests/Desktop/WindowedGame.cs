@@ -75,6 +75,29 @@ internal static class WindowedGame
     }
 }
 
+/// <summary>
+/// One run of the real game in the real window that takes named screenshots: <see cref="Save"/> asks for one
+/// from a frame step, <see cref="Run"/> runs the game to its quit and keeps the pictures for a person to look
+/// at (TARNWICK_SHOTS), <see cref="Load"/> reads one back.
+/// </summary>
+internal sealed class ShotRun(string folder, string prefix)
+{
+    private readonly Dictionary<string, string> shots = new();
+    private RaylibHost? host;
+
+    public void Save(string name) => host!.SaveScreenshot(shots[name] = Path.Combine(folder, name + ".png"));
+
+    public int Run(GameHostOptions options)
+    {
+        host = new RaylibHost(options, new RaylibHostSettings());
+        var exit = WindowedGame.Run(host);
+        Screenshot.CopyShots(shots, prefix);
+        return exit;
+    }
+
+    public Screenshot Load(string name) => Screenshot.Load(shots[name]);
+}
+
 /// <summary>A screenshot read back for pixel checks.</summary>
 internal sealed class Screenshot : IDisposable
 {

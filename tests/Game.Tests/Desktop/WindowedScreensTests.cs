@@ -13,9 +13,7 @@ public sealed class WindowedScreensTests
     {
         using var temp = new TempFolder();
         var saves = Path.Combine(temp.Path, "saves");
-        var shots = new Dictionary<string, string>();
-        string Shot(string name) => shots[name] = Path.Combine(temp.Path, name + ".png");
-        RaylibHost? host = null;
+        var shots = new ShotRun(temp.Path, "screens_");
         var phase = 0;
         var due = 0;
         var closed = 0;
@@ -28,7 +26,7 @@ public sealed class WindowedScreensTests
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && result is not null:
-                    host!.SaveScreenshot(Shot("table"));
+                    shots.Save("table");
                     Instances.Game!.SetCardLayer(false);
                     result.Show(true, () => closed++);
                     phase = 1;
@@ -40,12 +38,12 @@ public sealed class WindowedScreensTests
                     due = frame + 20;
                     break;
                 case 2:
-                    host!.SaveScreenshot(Shot("result_opening"));
+                    shots.Save("result_opening");
                     phase = 3;
                     due = frame + 150;
                     break;
                 case 3:
-                    host!.SaveScreenshot(Shot("result_win"));
+                    shots.Save("result_win");
                     result!.tapBtn!.OnClick.Invoke();
                     phase = 4;
                     due = frame + 2;
@@ -57,7 +55,7 @@ public sealed class WindowedScreensTests
                     due = frame + 120;
                     break;
                 case 5:
-                    host!.SaveScreenshot(Shot("result_giveup"));
+                    shots.Save("result_giveup");
                     result!.tapBtn!.OnClick.Invoke();
                     var ui = CaldrinUiManager.Instance!;
                     ui.SoulSlider!.NormalizedValue = 0.25f;
@@ -69,16 +67,16 @@ public sealed class WindowedScreensTests
                     due = frame + 60;
                     break;
                 case 6:
-                    host!.SaveScreenshot(Shot("gauge_dust"));
+                    shots.Save("gauge_dust");
                     phase = 7;
                     due = frame + 60;
                     break;
                 case 7 when CaldrinUiManager.Instance!.SoulSliderTrans!.GameObject.ActiveSelf:
-                    host!.SaveScreenshot(Shot("gauge_circles"));
+                    shots.Save("gauge_circles");
                     phase = 8;
                     break;
                 case 8 when CaldrinUiManager.Instance!.SoulSlider!.NormalizedValue >= 0.8f:
-                    host!.SaveScreenshot(Shot("gauge_filled"));
+                    shots.Save("gauge_filled");
                     phase = 9;
                     due = frame + 2;
                     break;
@@ -87,17 +85,15 @@ public sealed class WindowedScreensTests
                     break;
             }
         });
-        host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = WindowedGame.Run(host);
-        Screenshot.CopyShots(shots, "screens_");
+        var exit = shots.Run(options);
 
         Assert.Equal(0, exit);
         Assert.Equal(9, phase);
         Assert.Equal(2, closed);
-        using var table = Screenshot.Load(shots["table"]);
-        using var win = Screenshot.Load(shots["result_win"]);
-        using var giveUp = Screenshot.Load(shots["result_giveup"]);
-        using var filled = Screenshot.Load(shots["gauge_filled"]);
+        using var table = shots.Load("table");
+        using var win = shots.Load("result_win");
+        using var giveUp = shots.Load("result_giveup");
+        using var filled = shots.Load("gauge_filled");
         // The clear mark and its ribbon are gold above the frame; a give-up has none there.
         static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         var clearTop = GoldIn(win, 440, 20, 840, 150);

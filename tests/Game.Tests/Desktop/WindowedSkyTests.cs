@@ -25,9 +25,7 @@ public sealed class WindowedSkyTests
         using var temp = new TempFolder();
         var saves = Path.Combine(temp.Path, "saves");
         WriteOwned(saves, Owned);
-        var shots = new Dictionary<string, string>();
-        string Shot(string name) => shots[name] = Path.Combine(temp.Path, name + ".png");
-        RaylibHost? host = null;
+        var shots = new ShotRun(temp.Path, "sky_");
         var phase = 0;
         var due = 0;
         var options = WindowedGame.Options(saves, w =>
@@ -48,25 +46,25 @@ public sealed class WindowedSkyTests
                     due = frame + 30;
                     break;
                 case 1 when !ConstellationManager.Instance!.IsAnyViewing():
-                    host!.SaveScreenshot(Shot("empty"));
+                    shots.Save("empty");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Grid);
                     phase = 2;
                     due = frame + 230;
                     break;
                 case 2:
-                    host!.SaveScreenshot(Shot("grid"));
+                    shots.Save("grid");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Big);
                     phase = 3;
                     due = frame + 230;
                     break;
                 case 3:
-                    host!.SaveScreenshot(Shot("big"));
+                    shots.Save("big");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Huge);
                     phase = 7;
                     due = frame + 230;
                     break;
                 case 7:
-                    host!.SaveScreenshot(Shot("huge"));
+                    shots.Save("huge");
                     ConstellationManager.Instance!.ChangeStateToNone();
                     var aurora = CaldrinManager.Instance!.aurora!;
                     aurora.GameObject.SetActive(true);
@@ -79,7 +77,7 @@ public sealed class WindowedSkyTests
                     due = frame + 90;
                     break;
                 case 4:
-                    host!.SaveScreenshot(Shot("effects"));
+                    shots.Save("effects");
                     phase = 5;
                     due = frame + 2;
                     break;
@@ -88,17 +86,15 @@ public sealed class WindowedSkyTests
                     break;
             }
         });
-        host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = WindowedGame.Run(host);
-        Screenshot.CopyShots(shots, "sky_");
+        var exit = shots.Run(options);
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
-        using var empty = Screenshot.Load(shots["empty"]);
-        using var grid = Screenshot.Load(shots["grid"]);
-        using var big = Screenshot.Load(shots["big"]);
-        using var huge = Screenshot.Load(shots["huge"]);
-        using var effects = Screenshot.Load(shots["effects"]);
+        using var empty = shots.Load("empty");
+        using var grid = shots.Load("grid");
+        using var big = shots.Load("big");
+        using var huge = shots.Load("huge");
+        using var effects = shots.Load("effects");
         static bool Starlit(Raylib_cs.Color c) => c.R + c.G + c.B > 520 && c.B > 160;
         static bool Aurora(Raylib_cs.Color c) => c.G > 110 && c.G > c.R + 40 && c.G > c.B + 10;
         var stars = empty.Count(Starlit, 1);

@@ -11,9 +11,7 @@ public sealed class WindowedWinTests
     {
         using var temp = new TempFolder();
         var saves = Path.Combine(temp.Path, "saves");
-        var shots = new Dictionary<string, string>();
-        string Shot(string name) => shots[name] = Path.Combine(temp.Path, name + ".png");
-        RaylibHost? host = null;
+        var shots = new ShotRun(temp.Path, "win_");
         var phase = 0;
         var due = 0;
         var options = WindowedGame.Options(saves, w =>
@@ -49,7 +47,7 @@ public sealed class WindowedWinTests
                     phase = 2;
                     break;
                 case 2 when Instances.Result!.GameObject.ActiveSelf && Instances.Result.tapBtn!.Interactable:
-                    host!.SaveScreenshot(Shot("result"));
+                    shots.Save("result");
                     Instances.Result.tapBtn.OnClick.Invoke();
                     phase = 3;
                     break;
@@ -58,7 +56,7 @@ public sealed class WindowedWinTests
                     due = frame + 30;
                     break;
                 case 4:
-                    host!.SaveScreenshot(Shot("standby"));
+                    shots.Save("standby");
                     phase = 5;
                     due = frame + 2;
                     break;
@@ -67,9 +65,7 @@ public sealed class WindowedWinTests
                     break;
             }
         });
-        host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = WindowedGame.Run(host);
-        Screenshot.CopyShots(shots, "win_");
+        var exit = shots.Run(options);
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
@@ -77,8 +73,8 @@ public sealed class WindowedWinTests
         Assert.True(user.soul > 0, "the win's soul was saved");
         Assert.Equal(1, user.streakCount);
 
-        using var result = Screenshot.Load(shots["result"]);
-        using var standby = Screenshot.Load(shots["standby"]);
+        using var result = shots.Load("result");
+        using var standby = shots.Load("standby");
         static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         // The clear ribbon over the result frame; on the standby screen the soul gauge at the top (48 % of the
         // first constellation after this win), the start button low in the middle, and no ribbon.
