@@ -56,13 +56,14 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Opens the window and runs until it is closed, the game quits, or SIGTERM, SIGINT or SIGHUP asks it to
-    /// quit (taken like the window's close); returns the process exit code.
+    /// Opens the window, unless it is open already, and shows the night the game opens on. A program may call
+    /// it before it builds the game (data, scenes, sounds), so that the player sees the window at once;
+    /// <see cref="Run"/> then uses that window. Returns the exit code to end with when no window can be opened
+    /// (no display: one line is printed), else null.
     /// </summary>
-    public int Run()
+    public static int? OpenWindow(RaylibHostSettings settings)
     {
-        if (ran) throw new InvalidOperationException("A desktop host runs once.");
-        ran = true;
+        if (Rl.IsWindowReady()) return null;
         if (DisplayCheck.MissingDisplayMessage() is { } missing)
         {
             Console.Error.WriteLine(missing);
@@ -75,13 +76,28 @@ public sealed class RaylibHost : GameHost
         // nothing a player sees, and a software GL driver pays for them on every full-screen layer
         // (idle at the standby screen: 4.1 cores with them, 1.7 without, and 27 MB less).
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Rl.InitWindow(Settings.Width, Settings.Height, Settings.Title);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Rl.IsWindowReady())
         {
             Console.Error.WriteLine("Tarnwick Solitaire could not open its window: the graphics system refused it. "
                 + "On a machine without a display, run: xvfb-run -a dotnet run --project src/App");
             return ExitNoDisplay;
         }
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(5, 9, 28, 255));
+        Rl.EndDrawing();
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window and runs until it is closed, the game quits, or SIGTERM, SIGINT or SIGHUP asks it to
+    /// quit (taken like the window's close); returns the process exit code.
+    /// </summary>
+    public int Run()
+    {
+        if (ran) throw new InvalidOperationException("A desktop host runs once.");
+        ran = true;
+        if (OpenWindow(Settings) is { } failed) return failed;
         IsWindowOpen = true;
         // Only while the window runs: before it there is nothing to save, after it the save is done.
         signals = new QuitSignals();

@@ -259,7 +259,7 @@ public static class SolitaireScene
         (ui.magicBtn, ui.magicCountImg, ui.magicCountText) = ItemButton(items, "Magic", UiSprites.ICON_MAGIC, Text("label_magic"), -195);
 
         // The settings and collection buttons: on the standby screen at once, faded out during play.
-        var screenButtons = UiBuild.Rect(table, "StandbyUiButtons", new Vector2(-530, -250), new Vector2(180, 200));
+        var screenButtons = UiBuild.Rect(table, "StandbyUiButtons", new Vector2(-520, -250), new Vector2(200, 200));
         var group = screenButtons.GameObject.AddComponent<CanvasGroup>();
         ui.configBtn = ScreenButton(screenButtons, "Settings", UiSprites.ICON_SETTINGS, Text("label_settings"), 50);
         ui.constellationpBtn = ScreenButton(screenButtons, "Constellations", UiSprites.ICON_COLLECTION, Text("label_constellations"), -50);
@@ -289,13 +289,13 @@ public static class SolitaireScene
 
     private static Button ScreenButton(RectTransform parent, string name, string icon, string caption, float y)
     {
-        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), new Vector2(170, 84));
+        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), new Vector2(196, 84));
         var face = UiBuild.Image(rt, FeltColor.WithAlpha(0.75f), UiSprites.RoundRect(), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         rt.GameObject.AddComponent<BtnAnim>();
-        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-52, 0), new Vector2(52, 52)), Color.White, UiSprites.Load(icon));
-        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(26, 0), new Vector2(110, 60)), caption, 18, ValueColor);
+        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-66, 0), new Vector2(52, 52)), Color.White, UiSprites.Load(icon));
+        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(28, 0), new Vector2(128, 60)), caption, 18, ValueColor);
         label.GameObject.AddComponent<LabelFit>();
         return button;
     }
