@@ -3,27 +3,18 @@ using Tarnwick.Tools;
 
 namespace Tarnwick.ArtGen;
 
-/// <summary>A colour with channels in 0..1.</summary>
-public readonly record struct Rgb(float R, float G, float B)
-{
-    public static Rgb Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-
-    public static Rgb Lerp(Rgb a, Rgb b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
-}
-
 /// <summary>The table's palette: night blues and starlight gold.</summary>
 public static class Palette
 {
-    public static readonly Rgb Gold = Rgb.Hex(0xF2C96B);
+    public static readonly Rgb Gold = NightPalette.Gold;
     public static readonly Rgb GoldLight = Rgb.Hex(0xFBE3A0);
-    public static readonly Rgb DeepGold = Rgb.Hex(0xB98A2E);
-    public static readonly Rgb Cream = Rgb.Hex(0xF4EED8);
-    public static readonly Rgb Navy = Rgb.Hex(0x0B1433);
-    public static readonly Rgb NavyLight = Rgb.Hex(0x1C2C5E);
+    public static readonly Rgb DeepGold = NightPalette.DeepGold;
+    public static readonly Rgb Cream = NightPalette.Cream;
+    public static readonly Rgb Navy = NightPalette.Navy;
+    public static readonly Rgb NavyLight = NightPalette.NavyLight;
     public static readonly Rgb NightDeep = Rgb.Hex(0x05091C);
     public static readonly Rgb Edge = Rgb.Hex(0x4A60A0);
-    public static readonly Rgb White = new(1, 1, 1);
+    public static readonly Rgb White = Rgb.White;
 
     /// <summary>Gold from light at <paramref name="top"/> to deep at <paramref name="bottom"/> (canvas rows).</summary>
     public static Func<float, float, Rgb> GoldRamp(float top, float bottom) =>

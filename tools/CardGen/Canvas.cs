@@ -55,11 +55,3 @@ public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
     }
 }
 
-/// <summary>A colour with channels in 0..1.</summary>
-public readonly record struct Rgb(float R, float G, float B)
-{
-    public static Rgb Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-
-    public static Rgb Lerp(Rgb a, Rgb b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
-}

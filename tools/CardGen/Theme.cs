@@ -16,11 +16,11 @@ public static class Theme
     public static readonly Rgb Face = Rgb.Hex(0xFBF8F0);
     public static readonly Rgb FaceLow = Rgb.Hex(0xF5F0E2);
     public static readonly Rgb Edge = Rgb.Hex(0xBFB59E);
-    public static readonly Rgb Cream = Rgb.Hex(0xF4EED8);
-    public static readonly Rgb Gold = Rgb.Hex(0xF2C96B);
-    public static readonly Rgb DeepGold = Rgb.Hex(0xB98A2E);
-    public static readonly Rgb Navy = Rgb.Hex(0x0B1433);
-    public static readonly Rgb NavyLight = Rgb.Hex(0x1C2C5E);
+    public static readonly Rgb Cream = NightPalette.Cream;
+    public static readonly Rgb Gold = NightPalette.Gold;
+    public static readonly Rgb DeepGold = NightPalette.DeepGold;
+    public static readonly Rgb Navy = NightPalette.Navy;
+    public static readonly Rgb NavyLight = NightPalette.NavyLight;
 
     public static Rgb SuitColour(Suit s) => s is Suit.Heart or Suit.Diamond ? Red : Ink;
 

@@ -2,17 +2,6 @@ using System.IO.Compression;
 
 namespace Tarnwick.Tools.SkyArt;
 
-/// <summary>A colour with channels in 0..1.</summary>
-public readonly record struct Rgb(float R, float G, float B)
-{
-    public static Rgb Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-
-    public static Rgb Lerp(Rgb a, Rgb b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
-
-    public static readonly Rgb White = new(1f, 1f, 1f);
-}
-
 /// <summary>A straight-alpha RGBA canvas (row 0 at the top) written as PNG.</summary>
 public sealed class Canvas(int width, int height) : PixelCanvas(width, height)
 {
