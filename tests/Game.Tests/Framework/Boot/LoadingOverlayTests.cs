@@ -104,39 +104,38 @@ public sealed class LoadingOverlayTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact]
-    public void The_black_and_message_screens_show_their_texts_and_only_the_black_one_counts_as_a_mask()
+    public static TheoryData<string> MessageScreens() => new() { "black", "message" };
+
+    [Theory]
+    [MemberData(nameof(MessageScreens))]
+    public void The_black_and_message_screens_show_their_texts_and_only_the_black_one_counts_as_a_mask(string which)
     {
         using var rig = new OverlayRig();
         var m = rig.Manager;
+        var black = which == "black";
+        var screen = black ? rig.Parts.blackScreen! : rig.Parts.noScreen!;
+        var text = black ? rig.Parts.blackScreenText! : rig.Parts.noScreenText!;
+        Action<string?> show = msg => { if (black) { if (msg is null) m.ShowBlack(); else m.ShowBlack(msg); } else if (msg is null) m.Show(); else m.Show(msg); };
+        Action<string> change = black ? m.ChangeMsgBlack : m.ChangeMsg;
+        Action hide = black ? m.HideBlack : m.Hide;
 
-        m.ShowBlack();
-        Assert.True(rig.Parts.blackScreen!.ActiveSelf);
-        Assert.Equal("Loading...", rig.Parts.blackScreenText!.Text);
-        Assert.True(m.IsShowingMask());
-        m.ShowBlack("Preparing the reward");
-        Assert.Equal("Preparing the reward", rig.Parts.blackScreenText.Text);
-        m.ChangeMsgBlack("Almost there");
-        Assert.Equal("Almost there", rig.Parts.blackScreenText.Text);
-        m.HideBlack();
+        show(null);
+        Assert.True(screen.ActiveSelf);
+        Assert.Equal("Loading...", text.Text);
+        Assert.Equal(black, m.IsShowingMask());
+        show("Preparing the reward");
+        Assert.Equal("Preparing the reward", text.Text);
+        change("Almost there");
+        Assert.Equal("Almost there", text.Text);
+        hide();
+        Assert.False(screen.ActiveSelf);
         Assert.False(m.IsShowingMask());
-
-        m.Show();
-        Assert.True(rig.Parts.noScreen!.ActiveSelf);
-        Assert.Equal("Loading...", rig.Parts.noScreenText!.Text);
-        Assert.False(m.IsShowingMask());
-        m.Show("Saving");
-        Assert.Equal("Saving", rig.Parts.noScreenText.Text);
-        m.ChangeMsg("Saved");
-        Assert.Equal("Saved", rig.Parts.noScreenText.Text);
-        m.Hide();
-        Assert.False(rig.Parts.noScreen.ActiveSelf);
 
         // The screens are plain switches: one hide ends any number of shows.
-        m.ShowBlack();
-        m.ShowBlack();
-        m.HideBlack();
-        Assert.False(rig.Parts.blackScreen.ActiveSelf);
+        show(null);
+        show(null);
+        hide();
+        Assert.False(screen.ActiveSelf);
     }
 
     [Fact]
