@@ -31,7 +31,7 @@ internal static class Catalogue
         new("pegasus", "Peg", "Pegasus", "ペガスス座"),
         new("andromeda", "And", "Andromeda", "アンドロメダ座"),
         new("perseus", "Per", "Perseus", "ペルセウス座"),
-        new("crux", "Cru", "Southern Cross", "みなみじゅうじ座"),
+        new("crux", "Cru", "Crux", "みなみじゅうじ座"),
         new("bootes", "Boo", "Boötes", "うしかい座"),
         new("coronaborealis", "CrB", "Corona Borealis", "かんむり座"),
         new("draco", "Dra", "Draco", "りゅう座"),
@@ -96,6 +96,33 @@ internal static class Catalogue
         new("circinus", "Cir", "Circinus", "コンパス座"),
         new("mensa", "Men", "Mensa", "テーブルさん座"),
         new("octans", "Oct", "Octans", "はちぶんぎ座"),
+    ];
+
+    /// <summary>
+    /// Lines the line file lacks for a figure as players know it, in the file's own format (Dec, RA hours of
+    /// both ends; positions from the star list). Orion's belt (Alnitak, Alnilam, Mintaka) is not drawn there
+    /// and Alnilam is missing; the Big Dipper's bowl is open between Dubhe and Megrez; the Teapot of
+    /// Sagittarius has no bottom (Kaus Australis to Ascella) and its spout is open (Alnasl to Kaus Australis).
+    /// </summary>
+    public static readonly string[] AddedLines =
+    [
+        "-1.9309  5.6795  -1.2019  5.6036 # Ori Zeta-50,Ori Epsilo-46",
+        "-1.2019  5.6036  -0.2807  5.5332 # Ori Epsilo-46,Ori Delta-34",
+        "61.7477 11.0623  57.0150 12.2571 # Dubhe,Megrez",
+        "-34.3832 18.4026 -29.8683 19.0432 # Kaus Australis,Sgr Zeta-38",
+        "-30.4183 18.0967 -34.3832 18.4026 # Sgr Gamma2-10,Kaus Australis",
+    ];
+
+    /// <summary>
+    /// Lines of the file left out so a figure reads as players know it: Cassiopeia is its W of five stars; the
+    /// file's tails from Gamma to Kappa and Iota and from Schedar to Zeta and Theta hide the W.
+    /// </summary>
+    public static readonly string[] RemovedLines =
+    [
+        "60.7163  0.9450  62.9165  0.5500",
+        "62.9165  0.5500  67.4028  2.4843",
+        "56.5337  0.6746  53.8810  0.6161",
+        "53.8810  0.6161  55.1357  1.1849",
     ];
 
     /// <summary>Stars the line file names only by their proper name, with the constellation they belong to.</summary>

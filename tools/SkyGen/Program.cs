@@ -27,7 +27,7 @@ if (!Directory.Exists(dataDir))
     return 1;
 }
 
-var segments = SkyData.ReadSegments(File.ReadLines(linesFile));
+var segments = SkyData.Amend(SkyData.ReadSegments(File.ReadLines(linesFile)));
 var bright = SkyData.ReadStars(File.ReadLines(starsFile));
 var figures = SkyData.Build(segments, bright);
 
@@ -92,6 +92,19 @@ namespace Tarnwick.Tools.SkyGen
                 result.Add(new Segment(new Point(num(fields[1]), num(fields[0])), new Point(num(fields[3]), num(fields[2])),
                     names.Length > 0 ? names[0] : "", names.Length > 1 ? names[1] : ""));
             }
+            return result;
+        }
+
+        /// <summary>The file's segments without <see cref="Catalogue.RemovedLines"/> (either direction), then <see cref="Catalogue.AddedLines"/>.</summary>
+        public static List<Segment> Amend(List<Segment> segments)
+        {
+            var removed = ReadSegments(Catalogue.RemovedLines);
+            bool same(Point p, Point q) => Separation(p, q) < 0.01;
+            bool gone(Segment s) => removed.Any(r => (same(r.A, s.A) && same(r.B, s.B)) || (same(r.A, s.B) && same(r.B, s.A)));
+            var result = segments.Where(s => !gone(s)).ToList();
+            if (segments.Count - result.Count != removed.Count)
+                throw new InvalidOperationException("a line to leave out is not in the line file");
+            result.AddRange(ReadSegments(Catalogue.AddedLines));
             return result;
         }
 

@@ -23,7 +23,7 @@ namespace Tarnwick.Sky;
 /// | "ConstellationPos" | an inward-facing sphere of 40 units around the camera, layer 8 |
 /// | Big procession | level ray, display heights 0 and +6, scale 1 |
 /// | Huge procession | ray along the view, display height +2, scale 1.4 |
-/// | grid | 4 cells (2 x 2) about 20° either side of the view and 0° / 22° up, scale 0.75 |
+/// | grid | 4 cells (2 x 2) about 20° either side of the view and 0° / 22° up (filled lower row first), scale 0.75 |
 /// The UI canvases draw over all of it.
 /// </summary>
 public static class CaldrinScene
@@ -202,7 +202,9 @@ public static class CaldrinScene
         var grid = new GameObject("Grid", root.Transform).AddComponent<ConstellationGridParts>();
         grid.trans = gridTrans.Transform;
         var cells = new List<Transform>();
-        foreach (var (yaw, pitch) in new[] { (-20f, 22f), (20f, 22f), (-20f, 0f), (20f, 0f) })
+        // A page fills its cells in this order, so a page of one to three figures takes the lower row first: the
+        // upper row lies under the soul gauge on the standby screen.
+        foreach (var (yaw, pitch) in new[] { (-20f, 0f), (20f, 0f), (-20f, 22f), (20f, 22f) })
         {
             var cell = new GameObject("Cell_" + cells.Count, gridTrans.Transform);
             cell.Transform.Position = Vector3.Transform(new Vector3(0, 0, SHELL_RADIUS), MathEx.Euler(-pitch, yaw, 0));

@@ -52,6 +52,21 @@ public class ConstellationGridTests
         Assert.True(line.MaxShown <= 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_page_of_fewer_figures_than_cells_takes_the_lower_row_first_clear_of_the_gauge(int owned)
+    {
+        using var rig = new SkyRig(SkyRig.FirstIds[..owned], 0);
+        rig.Enter(ConstellationState.Grid);
+        rig.Record(3 * Fps, l => rig.Shown.Count == owned);
+        Assert.Equal(owned, rig.Shown.Count);
+        var lowest = rig.Grid.positions.OrderBy(c => c.Position.Y).Take(owned).Select(c => c.Position).ToList();
+        foreach (var c in rig.Shown)
+            Assert.Contains(lowest, p => Vector3.Distance(p, c.Transform.Position) < 1e-3f);
+    }
+
     [Fact]
     public void The_page_order_is_shuffled_for_each_run()
     {

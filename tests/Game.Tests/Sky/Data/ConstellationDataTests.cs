@@ -84,6 +84,54 @@ public class ConstellationDataTests
         if (lines.Count > 0) Assert.Equal(stars.Count, touched.Count);
     }
 
+    /// <summary>
+    /// Lines that make the best-known figures read as players know them, each end given by its star's position
+    /// (right ascension in hours, declination in degrees, to 0.05 degrees).
+    /// </summary>
+    [Theory]
+    [InlineData("orion", "Alnitak to Alnilam", 5.6795, -1.9309, 5.6036, -1.2019)]
+    [InlineData("orion", "Alnilam to Mintaka", 5.6036, -1.2019, 5.5332, -0.2807)]
+    [InlineData("orion", "Betelgeuse to Alnitak", 5.9194, 7.4026, 5.6795, -1.9309)]
+    [InlineData("orion", "Bellatrix to Mintaka", 5.4190, 6.3312, 5.5332, -0.2807)]
+    [InlineData("ursamajor", "Dubhe to Megrez, closing the Dipper's bowl", 11.0623, 61.7477, 12.2571, 57.0150)]
+    [InlineData("ursamajor", "Dubhe to Merak", 11.0623, 61.7477, 11.0306, 56.3676)]
+    [InlineData("sagittarius", "Kaus Australis to Ascella, the Teapot's bottom", 18.4026, -34.3832, 19.0432, -29.8683)]
+    [InlineData("sagittarius", "Alnasl to Kaus Australis, the spout", 18.0967, -30.4183, 18.4026, -34.3832)]
+    [InlineData("cassiopeia", "Caph to Schedar", 0.1528, 59.1350, 0.6746, 56.5337)]
+    [InlineData("cassiopeia", "Ruchbah to Segin", 1.4301, 60.2351, 1.9068, 63.6671)]
+    [InlineData("crux", "Acrux to Gacrux", 12.4435, -63.0827, 12.5195, -57.1010)]
+    public void The_best_known_figures_have_their_familiar_lines(string id, string what, double ra1, double dec1, double ra2, double dec2)
+    {
+        var (stars, lines) = figure(id);
+        int at(double ra, double dec) => stars.FindIndex(s => Math.Abs(s.Ra - ra) * 15 * Math.Cos(dec * Math.PI / 180) < 0.05 && Math.Abs(s.Dec - dec) < 0.05);
+        var a = at(ra1, dec1);
+        var b = at(ra2, dec2);
+        Assert.True(a >= 0 && b >= 0, $"{id}: a star of {what} is missing");
+        Assert.True(lines.Contains((Math.Min(a, b), Math.Max(a, b))), $"{id}: no line {what}");
+    }
+
+    [Fact]
+    public void Cassiopeia_is_its_W_of_five_stars_and_Crux_is_named_in_Latin()
+    {
+        var (stars, lines) = figure("cassiopeia");
+        Assert.Equal(5, stars.Count);
+        Assert.Equal(4, lines.Count);
+        using var host = FrameworkKit.Host(FrameworkKit.ShippedData);
+        var master = loadShipped();
+        master.SetLang(Lang.En);
+        Assert.Equal("Crux", master.GetText("constellation_name_crux"));
+    }
+
+    private static (List<(double Ra, double Dec)> Stars, HashSet<(int, int)> Lines) figure(string id)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(figurePath(id)));
+        var stars = doc.RootElement.GetProperty("stars").EnumerateArray()
+            .Select(s => (s.GetProperty("ra").GetDouble(), s.GetProperty("dec").GetDouble())).ToList();
+        var lines = doc.RootElement.GetProperty("lines").EnumerateArray()
+            .Select(l => (l[0].GetInt32(), l[1].GetInt32())).Select(l => (Math.Min(l.Item1, l.Item2), Math.Max(l.Item1, l.Item2))).ToHashSet();
+        return (stars, lines);
+    }
+
     private static void assertSkyPoint(double ra, double dec)
     {
         Assert.True(double.IsFinite(ra) && double.IsFinite(dec));
