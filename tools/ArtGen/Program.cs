@@ -67,4 +67,8 @@ ScreenArt.GaugeKnob().Save(Path.Combine(ui, "gauge_knob.png"));
 ScreenArt.ParticleDot().Save(Path.Combine(ui, "particle_dot.png"));
 ScreenArt.ParticleRing().Save(Path.Combine(ui, "particle_ring.png"));
 
+// The story screen: the night behind a constellation's story and the continue mark.
+StoryArt.Background().Save(Path.Combine(ui, "story_bg.png"));
+StoryArt.ContinueMark().Save(Path.Combine(ui, "story_next.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");

@@ -27,6 +27,10 @@ public sealed class Label : Graphic, ILayoutElement
     private bool defaultFontLooked;
     private CachedLayout? bounded, unbounded;
     private HashSet<string>? missingSprites;
+    private int visibleLetters = -1;
+    // The one run drawn in part (a typing label has at most one), kept so a still frame makes no new string.
+    private string? partialOf;
+    private string partialText = "";
 
     public string Text
     {
@@ -72,6 +76,23 @@ public sealed class Label : Graphic, ILayoutElement
 
     /// <summary>The pictures for &lt;sprite&gt; tags; <see cref="UI.SpriteAsset.Default"/> when not set.</summary>
     public SpriteAsset? SpriteAsset { get; set; }
+
+    /// <summary>
+    /// How many letters are drawn, from the first; -1 (the default) draws them all. The layout is always
+    /// that of the whole text, so the letters shown stand where they will stand when all are shown.
+    /// Letters are the text's text elements and its pictures (see <see cref="LetterCount"/>).
+    /// </summary>
+    public int VisibleLetters
+    {
+        get => visibleLetters;
+        set => visibleLetters = value < 0 ? -1 : value;
+    }
+
+    /// <summary>
+    /// The letters of the text: a surrogate pair or a character with its combining marks is one letter, as is
+    /// each CJK character, each space and each inline picture; tags and line breaks are not letters.
+    /// </summary>
+    public int LetterCount => Layout(WrapWidth).LetterCount;
 
     /// <summary>The width of the widest line without wrapping.</summary>
     public float PreferredWidth => Layout(float.PositiveInfinity).Width;
@@ -185,6 +206,7 @@ public sealed class Label : Graphic, ILayoutElement
         var k = PixelScale();
         var labelColor = Color;
         var fontAsset = Font;
+        var letters = visibleLetters;
         for (var li = 0; li < visible; li++)
         {
             var line = layout.Lines[li];
@@ -192,14 +214,17 @@ public sealed class Label : Graphic, ILayoutElement
             var left = rect.X + (rect.Width - line.Width) * hAlign;
             foreach (var e in line.Elements)
             {
+                if (letters >= 0 && e.FirstLetter >= letters) continue;
                 var top = lineTop - e.Top + e.VOffset;
                 var tagAlpha = e.Alpha ?? e.Color?.A ?? 1f;
                 var rgb = e.Color ?? labelColor;
                 if (e.Kind == TextElementKind.Run)
                 {
+                    var shown = letters < 0 ? e.Text : Prefix(e.Text, e.VisibleChars(letters));
+                    if (shown.Length == 0) continue;
                     var c = DrawColor(new Color(rgb.R, rgb.G, rgb.B, tagAlpha * labelColor.A), ctx);
                     var p = ctx.ToScreen(Vector3.Transform(new Vector3(left + e.X, top, 0f), m));
-                    ctx.List.AddText(e.Text, fontAsset, e.Size * k, p, c);
+                    ctx.List.AddText(shown, fontAsset, e.Size * k, p, c);
                 }
                 else if (e.Sprite is { } sprite)
                 {
@@ -211,6 +236,18 @@ public sealed class Label : Graphic, ILayoutElement
                 }
             }
         }
+    }
+
+    private string Prefix(string run, int chars)
+    {
+        if (chars >= run.Length) return run;
+        if (chars <= 0) return "";
+        if (!ReferenceEquals(partialOf, run) || partialText.Length != chars)
+        {
+            partialOf = run;
+            partialText = run[..chars];
+        }
+        return partialText;
     }
 
     float ILayoutElement.MinWidth => 0f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tarnwick.Engine.Rendering;
 
@@ -8,10 +9,25 @@ internal enum TextElementKind { Run, Sprite }
 /// <summary>
 /// A run of same-styled characters or an inline picture, placed on a line in canvas units. <see cref="Top"/>
 /// is down from the line's top: for a run, to the top of its own line box (what a text command's corner
-/// means), for a picture, to the top of its em box.
+/// means), for a picture, to the top of its em box. <see cref="FirstLetter"/> is the index of its first
+/// letter in the whole text; for a run, <see cref="LetterEnds"/>[j] is how many of its characters make up
+/// its first j + 1 letters (a picture is one letter).
 /// </summary>
 internal readonly record struct TextElement(
-    TextElementKind Kind, string Text, Sprite? Sprite, float X, float Width, float Top, float Size, Color? Color, float? Alpha, float VOffset);
+    TextElementKind Kind, string Text, Sprite? Sprite, float X, float Width, float Top, float Size, Color? Color, float? Alpha, float VOffset,
+    int FirstLetter, int[]? LetterEnds)
+{
+    /// <summary>The index after its last letter.</summary>
+    public int LetterEnd => FirstLetter + (LetterEnds?.Length ?? 1);
+
+    /// <summary>How many characters of a run's text belong to letters before <paramref name="visibleLetters"/>.</summary>
+    public int VisibleChars(int visibleLetters)
+    {
+        if (visibleLetters <= FirstLetter) return 0;
+        if (LetterEnds is null || visibleLetters >= LetterEnd) return Text.Length;
+        return LetterEnds[visibleLetters - FirstLetter - 1];
+    }
+}
 
 /// <summary>One laid-out line. <see cref="Top"/> is measured down from the top of the text block.</summary>
 internal sealed class TextLine
@@ -42,6 +58,12 @@ internal sealed class TextLayout
     public float Width;
     public float Height;
 
+    /// <summary>
+    /// The letters of the whole text: its text elements (a surrogate pair or a base with its combining marks
+    /// is one letter; so is each CJK character and each space) and its pictures; tags and line breaks are none.
+    /// </summary>
+    public int LetterCount;
+
     private enum GlyphKind { Char, Sprite, Position, Break }
 
     private struct Glyph
@@ -50,6 +72,8 @@ internal sealed class TextLayout
         /// <summary>Where a character's text lies in its span's text.</summary>
         public int Start, Length;
         public int CodePoint;
+        /// <summary>The letter this glyph is part of.</summary>
+        public int Letter;
         public RichTextSpan Span;
         public Sprite? Sprite;
         public float Advance;
@@ -66,6 +90,7 @@ internal sealed class TextLayout
         public readonly List<Glyph> Glyphs = new();
         public readonly List<Glyph> LineGlyphs = new();
         public readonly StringBuilder Run = new();
+        public readonly List<int> LetterEnds = new();
     }
 
     public static TextLayout Build(List<RichTextSpan> spans, ITextMetrics metrics, FontAsset? font, float pixelScale,
@@ -82,6 +107,7 @@ internal sealed class TextLayout
             scratch.Glyphs.Clear();
             scratch.LineGlyphs.Clear();
             scratch.Run.Clear();
+            scratch.LetterEnds.Clear();
             keptScratch = scratch;
         }
     }
@@ -91,6 +117,7 @@ internal sealed class TextLayout
     {
         var k = pixelScale > 1e-4f ? pixelScale : 1f;
         var glyphs = scratch.Glyphs;
+        var letter = 0;
         foreach (var span in spans)
         {
             switch (span.Kind)
@@ -104,12 +131,18 @@ internal sealed class TextLayout
                 case RichTextSpanKind.Sprite:
                     if (resolveSprite(span) is not { } sprite) break;
                     var aspect = sprite.Rect.Height > 0 ? sprite.Rect.Width / sprite.Rect.Height : 1f;
-                    glyphs.Add(new Glyph { Kind = GlyphKind.Sprite, Span = span, Sprite = sprite, Advance = span.Size * aspect });
+                    glyphs.Add(new Glyph { Kind = GlyphKind.Sprite, Span = span, Sprite = sprite, Advance = span.Size * aspect, Letter = letter++ });
                     break;
                 default:
                     var text = span.Text;
+                    var letterEnd = 0;
                     for (var i = 0; i < text.Length; i++)
                     {
+                        if (i >= letterEnd)
+                        {
+                            if (i > 0) letter++;
+                            letterEnd = i + Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(i)));
+                        }
                         int cp = text[i];
                         var len = 1;
                         if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -124,16 +157,18 @@ internal sealed class TextLayout
                             CodePoint = cp,
                             Start = i,
                             Length = len,
+                            Letter = letter,
                             Advance = metrics.Advance(font, cp, span.Size * k) / k,
                             IsSpace = cp is ' ' or '\t' or 0x3000,
                         });
                         i += len - 1;
                     }
+                    if (text.Length > 0) letter++;
                     break;
             }
         }
 
-        var layout = new TextLayout();
+        var layout = new TextLayout { LetterCount = letter };
         var lineGlyphs = scratch.LineGlyphs;
         var x = 0f;
         var wrap = float.IsFinite(wrapWidth);
@@ -141,7 +176,7 @@ internal sealed class TextLayout
 
         void EndLine()
         {
-            layout.AddLine(lineGlyphs, scratch.Run, metrics, font, k, fallbackSize);
+            layout.AddLine(lineGlyphs, scratch.Run, scratch.LetterEnds, metrics, font, k, fallbackSize);
             lineGlyphs.Clear();
             x = 0f;
         }
@@ -254,7 +289,7 @@ internal sealed class TextLayout
     private static bool NoBreakBefore(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
     private static bool NoBreakAfter(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
 
-    private void AddLine(List<Glyph> glyphs, StringBuilder run, ITextMetrics metrics, FontAsset? font, float k, float fallbackSize)
+    private void AddLine(List<Glyph> glyphs, StringBuilder run, List<int> letterEnds, ITextMetrics metrics, FontAsset? font, float k, float fallbackSize)
     {
         // Spaces at the end of a line take no room.
         var last = glyphs.Count - 1;
@@ -281,8 +316,10 @@ internal sealed class TextLayout
         line.Baseline = (maxHeight - maxSize) / 2f + maxSize * AscentRatio;
 
         run.Clear();
+        letterEnds.Clear();
         RichTextSpan? runSpan = null;
         float runX = 0f, runEnd = 0f;
+        var runLetter = 0;
         void FlushRun()
         {
             if (runSpan is not null && run.Length > 0)
@@ -290,9 +327,10 @@ internal sealed class TextLayout
                 var box = metrics.LineHeight(font, runSpan.Size * k) / k;
                 var top = line.Baseline - runSpan.Size * AscentRatio - (box - runSpan.Size) / 2f;
                 line.Elements.Add(new TextElement(TextElementKind.Run, run.ToString(), null, runX, runEnd - runX, top,
-                    runSpan.Size, runSpan.Color, runSpan.Alpha, runSpan.VOffset));
+                    runSpan.Size, runSpan.Color, runSpan.Alpha, runSpan.VOffset, runLetter, letterEnds.ToArray()));
             }
             run.Clear();
+            letterEnds.Clear();
             runSpan = null;
         }
         for (var i = 0; i <= last; i++)
@@ -304,14 +342,18 @@ internal sealed class TextLayout
                     // A new run at each change of style and wherever the pen jumped (a pos tag).
                     if (runSpan is not null && (!ReferenceEquals(runSpan, g.Span) && !SameStyle(runSpan, g.Span) || MathF.Abs(g.X - runEnd) > 1e-3f))
                         FlushRun();
-                    if (runSpan is null) { runSpan = g.Span; runX = g.X; }
+                    if (runSpan is null) { runSpan = g.Span; runX = g.X; runLetter = g.Letter; }
                     run.Append(g.Span.Text, g.Start, g.Length);
+                    // A letter's characters stay together; a letter's last glyph sets where it ends.
+                    var slot = g.Letter - runLetter;
+                    while (letterEnds.Count <= slot) letterEnds.Add(run.Length);
+                    letterEnds[slot] = run.Length;
                     runEnd = g.X + g.Advance;
                     break;
                 case GlyphKind.Sprite:
                     FlushRun();
                     line.Elements.Add(new TextElement(TextElementKind.Sprite, "", g.Sprite, g.X, g.Advance,
-                        line.Baseline - g.Span.Size * AscentRatio, g.Span.Size, g.Span.Color, g.Span.Alpha, g.Span.VOffset));
+                        line.Baseline - g.Span.Size * AscentRatio, g.Span.Size, g.Span.Color, g.Span.Alpha, g.Span.VOffset, g.Letter, null));
                     break;
                 default:
                     FlushRun();

@@ -102,6 +102,7 @@ public static class CaldrinScene
         caldrin.caldrinColorList.AddRange(TintColors);
 
         CaldrinUiScreen.Build();
+        StoryScreen.Build();
     }
 
     public static Sprite? SkySprite(string name) => Resources.Load<Sprite>(SPRITE_FOLDER + "/" + name);
