@@ -67,4 +67,8 @@ ScreenArt.GaugeKnob().Save(Path.Combine(ui, "gauge_knob.png"));
 ScreenArt.ParticleDot().Save(Path.Combine(ui, "particle_dot.png"));
 ScreenArt.ParticleRing().Save(Path.Combine(ui, "particle_ring.png"));
 
+// The collection list's lock and the constellation dialog's paging arrow.
+CollectionArt.Lock().Save(Path.Combine(ui, "collection_lock.png"));
+CollectionArt.PageArrow().Save(Path.Combine(ui, "page_arrow.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");
