@@ -9,14 +9,22 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// <summary>Opens the collection and a constellation's dialog over it in the real window and looks at them.</summary>
 public sealed class WindowedCollectionTests
 {
-    [DisplayFact]
-    public void The_collection_and_the_dialog_draw_over_the_table()
+    private const string SummaryEn =
+        "The Great Bear wheels around the pole all year. Seven of its stars make the Plough, whose two pointers lead the eye to the Pole Star.";
+    private const string SummaryJa =
+        "一年中、北の空をめぐる大きな熊。そのうち七つの星が北斗七星をつくり、ひしゃくの先の二つの星をたどると北極星に行き着きます。";
+
+    [DisplayTheory]
+    [InlineData(Lang.En)]
+    [InlineData(Lang.Ja)]
+    public void The_collection_and_the_dialog_draw_over_the_table(Lang lang)
     {
         using var temp = new TempFolder();
         var saves = Path.Combine(temp.Path, "saves");
         Directory.CreateDirectory(saves);
         SkyRig.WriteSave(saves, SkyRig.FirstIds[..5], 0);
-        var shots = new ShotRun(temp.Path, "collection_");
+        new Tarnwick.Engine.Storage.KeyValueStore(saves).Save(DataManager.LANG_KEY, lang, SaveManager.SIMPLE_FILE_NAME);
+        var shots = new ShotRun(temp.Path, "collection_" + lang.ToString().ToLowerInvariant() + "_");
         var phase = 0;
         var due = 0;
         var options = WindowedGame.Options(saves, w =>
@@ -34,11 +42,8 @@ public sealed class WindowedCollectionTests
                 case 1:
                     shots.Save("list");
                     var summary = new SummarySO();
-                    summary.items.Add(new SummaryMaster
-                    {
-                        text = "The Great Bear wheels around the pole all year. Seven of its stars make the Plough, whose two pointers lead the eye to the Pole Star.",
-                    });
-                    w.Resources.Add(ConstellationDialog.SummaryKey("ursamajor", Lang.En), summary);
+                    summary.items.Add(new SummaryMaster { text = lang == Lang.Ja ? SummaryJa : SummaryEn });
+                    w.Resources.Add(ConstellationDialog.SummaryKey("ursamajor", lang), summary);
                     ConstellationDialog.Instance!.Show("ursamajor", true, true);
                     phase = 2;
                     due = frame + 40;
@@ -59,8 +64,8 @@ public sealed class WindowedCollectionTests
         // The dialog's frame and its gold story button light up its lower right; the list alone shows dim cards there.
         var storyGold = dialog.CountIn(Screenshot.Gold, 660, 560, 820, 620);
         Assert.True(storyGold > 800, $"the story button shows (gold {storyGold})");
-        // The list's title divider is gold at the top centre.
-        var divider = list.CountIn(Screenshot.Gold, 400, 70, 880, 90);
-        Assert.True(divider > 200, $"the list's title shows (gold {divider})");
+        // The second row of cards is all locked: a gold lock on each.
+        var locks = list.CountIn(Screenshot.Gold, 100, 255, 1180, 375);
+        Assert.True(locks > 300, $"the locked cards show their locks (gold {locks})");
     }
 }

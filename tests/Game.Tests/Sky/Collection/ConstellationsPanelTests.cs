@@ -120,6 +120,24 @@ public sealed class ConstellationsPanelTests
     }
 
     [Fact]
+    public void A_drag_scrolls_the_list_to_its_last_row_without_opening_the_card_it_began_on()
+    {
+        using var rig = new CollectionRig(CollectionRig.FirstFive[..3]);
+        var list = rig.List;
+        list.Show();
+        rig.Host.RunFrames(5);
+        var last = list.itemList[^1];
+        var start = UiTestKit.Centre(list.itemList[1]);
+        Assert.True(UiTestKit.Centre(last).Y < 0, "the last row starts below the screen");
+        for (var i = 0; i < 3; i++)
+            rig.Host.Drag(start, start + new System.Numerics.Vector2(0, 500));
+        rig.Host.RunFrames(5);
+        Assert.False(rig.Dialog.panel!.IsActive());
+        var y = UiTestKit.Centre(last).Y;
+        Assert.InRange(y, 60f, 360f);
+    }
+
+    [Fact]
     public void The_table_screens_collection_button_opens_the_list()
     {
         using var rig = new CollectionRig(CollectionRig.FirstFive[..2]);
