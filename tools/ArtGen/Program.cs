@@ -71,4 +71,8 @@ ScreenArt.ParticleRing().Save(Path.Combine(ui, "particle_ring.png"));
 StoryArt.Background().Save(Path.Combine(ui, "story_bg.png"));
 StoryArt.ContinueMark().Save(Path.Combine(ui, "story_next.png"));
 
+// The collection list's lock and the constellation dialog's paging arrow.
+CollectionArt.Lock().Save(Path.Combine(ui, "collection_lock.png"));
+CollectionArt.PageArrow().Save(Path.Combine(ui, "page_arrow.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");

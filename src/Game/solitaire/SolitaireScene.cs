@@ -266,6 +266,7 @@ public static class SolitaireScene
         new GameObject("StandbyUiButtonsControl").AddComponent<StandbyUiButtons>(b => b.canvasGroup = group);
 
         BuildStandby(table);
+        ui.constellationsPanel = Tarnwick.Sky.ConstellationsScreen.Build();
         return ui;
     }
 

@@ -53,6 +53,10 @@ public static class UiSprites
     public const string PARTICLE_DOT = "Sprites/ui/particle_dot";
     /// <summary>A 128 px thin soft white ring.</summary>
     public const string PARTICLE_RING = "Sprites/ui/particle_ring";
+    /// <summary>A 96 px gold padlock on a dark disc, over a locked collection card.</summary>
+    public const string COLLECTION_LOCK = "Sprites/ui/collection_lock";
+    /// <summary>A 96 px gold chevron in a night disc, pointing right.</summary>
+    public const string PAGE_ARROW = "Sprites/ui/page_arrow";
 
     public static readonly Vector4 ResultFrameBorder = new(64, 64, 64, 64);
     public static readonly Vector4 GaugeFrameBorder = new(24, 24, 24, 24);

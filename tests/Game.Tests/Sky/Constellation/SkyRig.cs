@@ -54,6 +54,9 @@ internal sealed class SkyRig : IDisposable
     public bool RunBoot(int maxFrames = 1200) =>
         Host.RunUntil(() => World.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance?.Curtain is { ActiveSelf: false }, maxFrames);
 
+    /// <summary>The save folder the game reads and writes.</summary>
+    public string SaveFolder => temp.Path;
+
     public HeadlessHost Host => host!;
     public World World => host!.World;
     public ConstellationManager Manager => ConstellationManager.Instance!;

@@ -1,0 +1,175 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Framework;
+using Tarnwick.Sky;
+
+namespace Tarnwick.Game.Tests.Sky.Collection;
+
+public sealed class ConstellationDialogTests
+{
+    private static readonly string[] FirstThree = CollectionRig.FirstFive[..3];
+
+    [Theory]
+    // orion, ursamajor, cassiopeia owned; cygnus and scorpius not.
+    [InlineData("orion", true, true, "on", "off", "on")]
+    [InlineData("ursamajor", true, true, "on", "on", "on")]
+    [InlineData("cassiopeia", true, true, "on", "on", "off")]
+    [InlineData("cygnus", true, true, "on", "on", "off")]
+    // The ceremony's opening offers neither the story nor paging, whatever is owned around it.
+    [InlineData("ursamajor", false, false, "off", "off", "off")]
+    [InlineData("cygnus", false, false, "off", "off", "off")]
+    public void The_story_and_paging_buttons_follow_the_arguments_and_the_owned_neighbours(string id, bool isStory, bool isPage, string story, string prev, string next)
+    {
+        using var rig = new CollectionRig(FirstThree);
+        var dialog = rig.Dialog;
+        var shown = dialog.Show(id, isStory, isPage);
+        rig.Settle();
+        Assert.Equal((story, prev, next), (CollectionRig.Shown(dialog.storyBtn), CollectionRig.Shown(dialog.prevBtn), CollectionRig.Shown(dialog.nextBtn)));
+        Assert.True(dialog.bg!.GameObject.ActiveSelf);
+        Assert.True(dialog.panel!.IsActive());
+        Assert.False(shown.IsCompleted);
+    }
+
+    [Fact]
+    public void Paging_walks_the_owned_constellations_and_close_answers_the_one_on_show()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        foreach (var id in FirstThree) rig.Summary(id, CollectionRig.SummaryText(id));
+        var dialog = rig.Dialog;
+        var shown = dialog.Show("orion", true, true);
+        rig.Settle();
+        rig.Click(dialog.nextBtn!);
+        rig.Settle();
+        rig.Click(dialog.nextBtn!);
+        rig.Settle();
+        Assert.Equal("cassiopeia", dialog.constellationId);
+        Assert.Equal(MasterManager.Instance!.GetText("constellation_name_cassiopeia"), dialog.constellationName!.Text);
+        Assert.Equal(CollectionRig.SummaryText("cassiopeia"), dialog.constellationDescription!.Text);
+        Assert.Equal("off", CollectionRig.Shown(dialog.nextBtn));
+        rig.Click(dialog.prevBtn!);
+        rig.Settle();
+        Assert.Equal("ursamajor", dialog.constellationId);
+
+        rig.Click(dialog.closeBtn!);
+        rig.Host.RunFrames(2);
+        Assert.True(shown.IsCompletedSuccessfully);
+        Assert.Equal("ursamajor", CollectionRig.ResultOf(shown));
+        Assert.False(dialog.bg!.GameObject.ActiveSelf);
+        rig.Host.RunSeconds(1f);
+        Assert.False(dialog.panel!.IsActive());
+    }
+
+    [Fact]
+    public void Paging_twice_on_following_frames_never_shows_the_middle_constellations_summary_or_picture()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        foreach (var id in FirstThree) rig.Summary(id, CollectionRig.SummaryText(id));
+        var dialog = rig.Dialog;
+        dialog.Show("orion", true, true);
+        rig.Settle();
+        var middlePicture = Resources.Load<Sprite>("ursamajor");
+        var lastPicture = Resources.Load<Sprite>("cassiopeia");
+        Assert.NotNull(middlePicture);
+        Assert.NotSame(middlePicture, lastPicture);
+
+        rig.Click(dialog.nextBtn!);
+        // The middle one's loads are under way; the second page comes a frame later, before they end
+        // (a whole tap would take three frames, by which time they would have ended).
+        rig.Host.Step();
+        Assert.Equal("", dialog.constellationDescription!.Text);
+        dialog.nextBtn!.OnClick.Invoke();
+        var seen = new List<(string Text, Sprite? Picture, bool Enabled)>();
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Host.Step();
+            seen.Add((dialog.constellationDescription!.Text, dialog.constellation!.Sprite, dialog.constellation.Enabled));
+        }
+
+        Assert.DoesNotContain(seen, s => s.Text == CollectionRig.SummaryText("ursamajor"));
+        Assert.DoesNotContain(seen, s => s.Enabled && ReferenceEquals(s.Picture, middlePicture));
+        Assert.Equal(MasterManager.Instance!.GetText("constellation_name_cassiopeia"), dialog.constellationName!.Text);
+        Assert.Equal(CollectionRig.SummaryText("cassiopeia"), dialog.constellationDescription!.Text);
+        Assert.Same(lastPicture, dialog.constellation!.Sprite);
+        Assert.True(dialog.constellation.Enabled);
+    }
+
+    [Fact]
+    public void A_missing_summary_or_one_without_rows_leaves_the_text_empty_and_only_the_first_row_shows()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        rig.Summary("ursamajor");
+        rig.Summary("cassiopeia", "First row.", "Second row.");
+        var dialog = rig.Dialog;
+        dialog.Show("orion", false, true);
+        rig.Settle();
+        Assert.Equal("", dialog.constellationDescription!.Text);
+        Assert.True(dialog.constellation!.Enabled);
+        Assert.Same(Resources.Load<Sprite>("orion"), dialog.constellation.Sprite);
+
+        rig.Click(dialog.nextBtn!);
+        rig.Settle();
+        Assert.Equal("", dialog.constellationDescription.Text);
+        rig.Click(dialog.nextBtn!);
+        rig.Settle();
+        Assert.Equal("First row.", dialog.constellationDescription.Text);
+    }
+
+    [Fact]
+    public void An_id_without_name_picture_or_summary_shows_the_placeholder_and_an_enabled_empty_picture()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        var dialog = rig.Dialog;
+        dialog.Show("orion", false, false);
+        rig.Settle();
+        dialog.Show("nowhere", false, false);
+        rig.Settle();
+        Assert.Equal(MasterManager.NO_KEY_TEXT, dialog.constellationName!.Text);
+        Assert.Equal("", dialog.constellationDescription!.Text);
+        Assert.True(dialog.constellation!.Enabled);
+        Assert.Null(dialog.constellation.Sprite);
+    }
+
+    [Fact]
+    public void Opened_again_while_its_close_still_fades_out_the_dialog_stays_on_show()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        var dialog = rig.Dialog;
+        var first = dialog.Show("orion", false, false);
+        rig.Host.RunSeconds(1f);
+        rig.Click(dialog.closeBtn!);
+        rig.Host.RunFrames(3);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.True(dialog.panel!.IsActive(), "the close's fade-out is still under way");
+
+        var second = dialog.Show("ursamajor", false, false);
+        rig.Host.RunSeconds(1.5f);
+        Assert.True(dialog.panel.IsActive());
+        Assert.True(dialog.bg!.GameObject.ActiveSelf);
+        Assert.Equal(1f, dialog.panel.canvasGroup!.Alpha);
+        Assert.False(dialog.panel.isPlayingDispAnime);
+        Assert.False(second.IsCompleted);
+
+        // And it still closes as before.
+        rig.Click(dialog.closeBtn!);
+        rig.Host.RunSeconds(1f);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.Equal("ursamajor", CollectionRig.ResultOf(second));
+        Assert.False(dialog.panel.IsActive());
+    }
+
+    [Fact]
+    public void The_story_button_keeps_the_dialog_open_and_brings_the_main_music_back()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        var dialog = rig.Dialog;
+        var shown = dialog.Show("orion", true, true);
+        rig.Settle();
+        using var log = Log.Capture();
+        rig.Click(dialog.storyBtn!);
+        rig.Host.RunSeconds(3f);
+        Assert.False(shown.IsCompleted);
+        Assert.True(dialog.panel!.IsActive());
+        Assert.Equal("orion", dialog.constellationId);
+        Assert.True(AudioManager.Instance!.audioSourceBgm!.IsPlaying, "the main music plays again after the story");
+    }
+}
