@@ -101,7 +101,8 @@ public static class CaldrinScene
         caldrin.caldrinColorRendererParent = tint.Transform;
         caldrin.caldrinColorList.AddRange(TintColors);
 
-        CaldrinUiScreen.Build();
+        var ui = CaldrinUiScreen.Build();
+        ui.unlockPanel = UnlockScreen.Build();
     }
 
     public static Sprite? SkySprite(string name) => Resources.Load<Sprite>(SPRITE_FOLDER + "/" + name);
