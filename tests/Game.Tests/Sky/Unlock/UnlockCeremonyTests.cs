@@ -113,4 +113,183 @@ public sealed class UnlockCeremonyTests
         Assert.Equal([ObserveType.ConstellationGet], events.Where(e => e == ObserveType.ConstellationGet));
         Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("already registered", StringComparison.Ordinal));
     }
+
+    /// <summary>Runs a ceremony that waits for its tap through to its end: the tap, the effect, the hand-overs and the closing.</summary>
+    private static void TapAndFinish(UnlockRig rig)
+    {
+        rig.Host.Tap(rig.FigureOnScreen);
+        Assert.Equal(State.UnlockEffect, rig.State);
+        Assert.True(rig.Host.RunUntil(() => rig.State == State.None || (rig.State == State.WaitUnlock && rig.Panel.timeline!.State == Tarnwick.Engine.Timeline.TimelineState.Stopped && !rig.Panel.timeline.GameObject.ActiveSelf), 1200),
+            "the ceremony did not end");
+    }
+
+    public static TheoryData<string, int, int> Prices() => new()
+    {
+        { "soul equal to the price", Orion, 0 },
+        { "soul above the price", Orion + 250, 250 },
+        { "soul below the price", Orion - 500, 0 },
+        { "a negative stored soul", -40, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prices))]
+    public void The_tap_spends_the_price_and_the_soul_never_goes_below_zero(string name, int soul, int left)
+    {
+        using var rig = new UnlockRig(soul);
+        if (soul < Orion)
+        {
+            // The hub never opens the ceremony for less; a record changed by other means can still reach it.
+            Assert.True(rig.Host.RunUntil(() => Instances.Standby!.GameObject.ActiveSelf, 600), name);
+            CaldrinUiManager.Instance!.ShowUnrockPanel("orion");
+        }
+        rig.RunToWaitUnlock();
+        rig.Host.Tap(rig.FigureOnScreen);
+        Assert.True(left == rig.StoredUser().soul, $"{name}: {rig.StoredUser().soul}");
+        Assert.Equal(left, DataManager.Instance!.GetUser().soul);
+        Assert.Equal(["orion"], rig.StoredOwned());
+    }
+
+    [Fact]
+    public void Soul_for_two_opens_the_second_ceremony_from_the_hub_without_the_gauge_animation_and_it_can_be_tapped()
+    {
+        using var rig = new UnlockRig(Orion + UrsaMajor + 100);
+        rig.RunToWaitUnlock();
+        var gaugeShown = false;
+        var effectShown = false;
+        var frames = 0;
+        rig.Host.Tap(rig.FigureOnScreen);
+        // Until the first ceremony hands over to the hub, which opens the second at once.
+        while (!(rig.State == State.WaitUnlock && rig.Panel.constellationId == "ursamajor") && frames++ < 1200)
+        {
+            rig.Host.Step();
+            gaugeShown |= CaldrinUiManager.Instance!.SoulSliderTrans!.GameObject.ActiveSelf;
+            effectShown |= CaldrinUiManager.Instance.gaugeEffect!.GameObject.ActiveSelf;
+            Assert.Equal(ConstellationState.None, ConstellationManager.Instance!.CurrentState);
+        }
+        Assert.Equal("ursamajor", rig.Panel.constellationId);
+        Assert.False(effectShown, "the gauge animation ran between the ceremonies");
+        Assert.False(gaugeShown, "the gauge showed between the ceremonies");
+        Assert.False(Instances.Standby!.GameObject.ActiveSelf);
+        Assert.Equal(1f, CaldrinUiManager.Instance!.SoulSlider!.NormalizedValue);
+
+        // The first ceremony's end leaves the second one waiting: it stays open to the tap.
+        rig.Host.RunFrames(120);
+        Assert.Equal(State.WaitUnlock, rig.State);
+        Assert.True(rig.Panel.unlockBtnObj!.GameObject.ActiveSelf);
+        Assert.Equal(ConstellationState.None, ConstellationManager.Instance!.CurrentState);
+        rig.Host.Tap(rig.FigureOnScreen);
+        Assert.Equal(State.UnlockEffect, rig.State);
+        Assert.Equal(100, rig.StoredUser().soul);
+        Assert.Equal(["orion", "ursamajor"], rig.StoredOwned());
+        Assert.True(rig.Host.RunUntil(() => rig.State == State.None, 1200));
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        Assert.NotEqual(ConstellationState.None, ConstellationManager.Instance.CurrentState);
+    }
+
+    public static TheoryData<int> Seeds() => new() { 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_last_constellation_leaves_the_gauge_at_zero_and_hidden_and_the_display_in_a_random_state(int seed)
+    {
+        var rows = MasterRows();
+        using var rig = new UnlockRig(rows[^1].Need, rows.Take(rows.Count - 1).Select(r => r.Id).ToArray(), seed);
+        rig.RunToWaitUnlock();
+        Assert.Equal(rows[^1].Id, rig.Panel.constellationId);
+        TapAndFinish(rig);
+        Assert.Equal(State.None, rig.State);
+        Assert.Equal(0f, CaldrinUiManager.Instance!.SoulSlider!.NormalizedValue);
+        Assert.Equal("0%", CaldrinUiManager.Instance.soulSliderText!.text!.Text);
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        Assert.False(CaldrinUiManager.Instance.SoulSliderTrans!.GameObject.ActiveSelf);
+        Assert.NotEqual(ConstellationState.None, ConstellationManager.Instance!.CurrentState);
+        Assert.Equal(rows.Count, rig.StoredOwned().Count);
+        Assert.Equal(0, rig.StoredUser().soul);
+    }
+
+    private static List<(string Id, int Need)> MasterRows() =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestHost.DataRoot, "Master", "ConstellationSO.json")))
+            .RootElement.GetProperty("items").EnumerateArray()
+            .Select(r => (r.GetProperty("id").GetString()!, r.GetProperty("needSoul").GetInt32())).ToList();
+
+    public static TheoryData<string, float, float> Misses() => new()
+    {
+        // name, offset from the figure's centre in screen pixels
+        { "the prompt under the figure", 0f, -262f },
+        { "a corner of the picture, outside the tap circle", 170f, 170f },
+        { "the sky far to the left", -520f, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misses))]
+    public void A_tap_outside_the_figure_s_shape_does_nothing(string name, float dx, float dy)
+    {
+        using var rig = new UnlockRig(Orion);
+        rig.RunToWaitUnlock();
+        var events = new List<ObserveType>();
+        using var sub = GameObserver.OnEvent.Subscribe(events.Add);
+        rig.Audio.Calls.Clear();
+        rig.Host.Tap(rig.FigureOnScreen + new Vector2(dx, dy));
+        rig.Host.RunFrames(10);
+        Assert.True(rig.State == State.WaitUnlock, name);
+        Assert.Empty(rig.Played());
+        Assert.DoesNotContain(rig.Audio.Calls, c => c.StartsWith("stop", StringComparison.Ordinal));
+        Assert.Empty(events);
+        Assert.Equal(Orion, rig.StoredUser().soul);
+        Assert.Empty(rig.StoredOwned());
+
+        // The figure itself still takes the tap, with or without its picture.
+        rig.Panel.constellationRenderer!.Sprite = null;
+        rig.Host.Tap(rig.FigureOnScreen + new Vector2(dx, dy) * 0.3f);
+        Assert.Equal(State.UnlockEffect, rig.State);
+    }
+
+    [Fact]
+    public void Taps_during_the_effect_do_nothing()
+    {
+        using var rig = new UnlockRig(Orion + UrsaMajor);
+        rig.RunToWaitUnlock();
+        var events = new List<ObserveType>();
+        using var sub = GameObserver.OnEvent.Subscribe(events.Add);
+        rig.Host.Tap(rig.FigureOnScreen);
+        rig.Host.RunFrames(20);
+        rig.Audio.Calls.Clear();
+        var time = rig.Panel.timeline!.Time;
+
+        // Through the screen the mask takes the tap; at the catcher itself the inactive figure refuses it.
+        rig.Host.Tap(rig.FigureOnScreen);
+        rig.ClickCatcher(rig.FigureOnScreen);
+        rig.Host.Step();
+        Assert.Equal(State.UnlockEffect, rig.State);
+        Assert.True(rig.Panel.timeline.Time > time);
+        Assert.Empty(rig.Played());
+        Assert.Equal([ObserveType.ConstellationGet], events);
+        Assert.Equal(UrsaMajor, rig.StoredUser().soul);
+        Assert.Equal(["orion"], rig.StoredOwned());
+    }
+
+    [Fact]
+    public void Test_plays_the_ceremony_without_spending_registering_or_posting()
+    {
+        using var rig = new UnlockRig(0);
+        Assert.True(rig.Host.RunUntil(() => Instances.Standby!.GameObject.ActiveSelf, 600));
+        var events = new List<ObserveType>();
+        using var sub = GameObserver.OnEvent.Subscribe(events.Add);
+        CaldrinUiManager.Instance!.ShowUnrockPanel("cassiopeia");
+        rig.Host.Step();
+        rig.Panel.testId = "lyra";
+        rig.Panel.Test();
+        Assert.True(rig.Panel.isTest);
+        Assert.Equal("lyra", rig.Panel.constellationId);
+        Assert.Same(GameResources.LoadConstellationSprite("lyra"), rig.Panel.constellationRenderer!.Sprite);
+        Assert.Equal(State.UnlockEffect, rig.State);
+        Assert.True(rig.Host.RunUntil(() => rig.State == State.None, 1200));
+        Assert.Equal(0, rig.StoredUser().soul);
+        Assert.Empty(rig.StoredOwned());
+        Assert.DoesNotContain(ObserveType.ConstellationGet, events);
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        // Show clears the flag again.
+        CaldrinUiManager.Instance.ShowUnrockPanel("orion");
+        Assert.False(rig.Panel.isTest);
+    }
 }

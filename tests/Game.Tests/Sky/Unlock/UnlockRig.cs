@@ -15,7 +15,7 @@ namespace Tarnwick.Game.Tests.Sky.Unlock;
 
 /// <summary>
 /// The real game booted with a save of the test's own (the owned constellations, the soul, and a player
-/// already greeted today, so no dialog stands in the way) and a recording sound card.
+/// already greeted today and asked for a review, so no dialog stands in the way) and a recording sound card.
 /// </summary>
 internal sealed class UnlockRig : IDisposable
 {
@@ -32,6 +32,7 @@ internal sealed class UnlockRig : IDisposable
         var store = new KeyValueStore(temp.Path);
         store.Save(SolitaireUiManager.FIRST_MESSAGE_KEY, true, SaveManager.SIMPLE_FILE_NAME);
         store.Save(SolitaireUiManager.LAST_LOGIN_KEY, Today, SaveManager.SIMPLE_FILE_NAME);
+        store.Save(SolitaireUiManager.REVIEW_REQUEST_KEY, true, SaveManager.SIMPLE_FILE_NAME);
         Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, temp.Path));
         if (!Host.RunUntil(() => World.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance?.Curtain is { ActiveSelf: false }, 1500))
         {
