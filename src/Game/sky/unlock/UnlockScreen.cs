@@ -21,7 +21,7 @@ namespace Tarnwick.Sky;
 /// | figure | the constellation's picture, 12 x 12 units, 20 units along the view (about 370 px square at the screen's centre), over a soft night shade |
 /// | tap shape | a circle of 6.2 units about the figure (the picture's corners stay outside) |
 /// | prompt | "Tap the constellation!" 260 units below the centre, over a gold divider, pulsing every 1.6 s |
-/// | effect | 5 s: gold dust drawn in to the figure (0–2 s) while its halo wakes, a flash and a widening burst (2 s, "OnShot"), the story (2.9 s, "OnStartStory"), then the figure turns gold over turning rays (2.9–4.1 s, "OnConstellationOpen" at 3 s) and its name rises under it (3.3–4.1 s); "OnEndOpenEffect" at 4.6 s |
+/// | effect | 5 s: gold dust drawn in to the figure (0–2 s) while its halo wakes, a flash and a widening burst (2 s, "OnShot"), the story (2.9 s, "OnStartStory"), then gold rays open behind the figure with sparkles about it (2.9–4.1 s, "OnConstellationOpen" at 3 s) and its name rises under it (3.3–4.1 s); "OnEndOpenEffect" at 4.6 s |
 /// </summary>
 public static class UnlockScreen
 {
@@ -35,7 +35,6 @@ public static class UnlockScreen
     public const int HALO_ORDER = 47;
     public const int TAP_GLOW_ORDER = 48;
     public const int FIGURE_ORDER = 50;
-    public const int REVEAL_ORDER = 51;
 
     // The effect's times, in seconds from its start.
     public const float SHOT_AT = 2f;
@@ -96,7 +95,6 @@ public static class UnlockScreen
         var halo = Sprite(effectWorld.Transform, "Halo", UiSprites.GLOW, 20f, Gold.WithAlpha(0f), HALO_ORDER);
         var rays = Sprite(effectWorld.Transform, "Rays", UiSprites.RESULT_RAYS, 30f, Gold.WithAlpha(0f), RAYS_ORDER);
         rays.GameObject.AddComponent<Rotate>().speed = new Vector3(0, 0, -0.12f);
-        var reveal = Sprite(effectWorld.Transform, "Reveal", null, FIGURE_SIZE, Gold.WithAlpha(0f), REVEAL_ORDER);
 
         // ---- the canvas ----
         var canvasGo = new GameObject("UnlockCanvas", root.Transform, rect: true);
@@ -119,15 +117,15 @@ public static class UnlockScreen
         effectUi.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var dust = UiBuild.Rect(effectUi, "Dust", Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UiParticleEffect>(p =>
         {
-            p.sprite = UiSprites.Load(UiSprites.PARTICLE_DOT);
-            p.startColor = WarmWhite;
-            p.endColor = Gold.WithAlpha(0.4f);
-            p.poolSize = 120;
-            p.emitPerSecond = 80f;
+            p.sprite = UiSprites.Load(UiSprites.SPARKLE);
+            p.startColor = Color.FromBytes(0xFF, 0xE9, 0xB0);
+            p.endColor = Gold.WithAlpha(0.5f);
+            p.poolSize = 170;
+            p.emitPerSecond = 120f;
             p.lifeMin = 0.8f;
             p.lifeMax = 1.3f;
-            p.sizeStart = 24f;
-            p.sizeEnd = 6f;
+            p.sizeStart = 44f;
+            p.sizeEnd = 10f;
             p.radiusMin = 260f;
             p.radiusMax = 560f;
             p.speedMin = -380f;
@@ -138,6 +136,28 @@ public static class UnlockScreen
             p.seed = 31;
         });
         dust.GameObject.SetActive(false);
+        var sparkles = UiBuild.Rect(effectUi, "Sparkles", Vector2.Zero, Vector2.Zero).GameObject.AddComponent<UiParticleEffect>(p =>
+        {
+            p.sprite = UiSprites.Load(UiSprites.SPARKLE);
+            p.startColor = Color.FromBytes(0xFF, 0xEE, 0xC0);
+            p.endColor = Gold.WithAlpha(0f);
+            p.poolSize = 30;
+            p.emitPerSecond = 16f;
+            p.burst = 8;
+            p.lifeMin = 1.0f;
+            p.lifeMax = 1.8f;
+            p.sizeStart = 34f;
+            p.sizeEnd = 6f;
+            p.radiusMin = 60f;
+            p.radiusMax = 220f;
+            p.speedMin = 10f;
+            p.speedMax = 40f;
+            p.swirl = 10f;
+            p.fadeIn = 0.3f;
+            p.playOnEnable = true;
+            p.seed = 37;
+        });
+        sparkles.GameObject.SetActive(false);
         var burst = UiBuild.Image(UiBuild.Rect(effectUi, "Burst", Vector2.Zero, new Vector2(120, 120)), WarmWhite.WithAlpha(0f), UiSprites.Load(UiSprites.GLOW));
         var flash = UiBuild.Image(UiBuild.Stretch(effectUi, "Flash"), WarmWhite.WithAlpha(0f));
         var nameRt = UiBuild.Rect(effectUi, "Name", new Vector2(0, -236), new Vector2(900, 64));
@@ -150,7 +170,7 @@ public static class UnlockScreen
         var player = effectWorld.AddComponent<TimelinePlayer>();
         player.WrapMode = TimelineWrapMode.Hold;
         player.SignalReceiver = root;
-        player.Asset = Effect(new EffectParts(effectUi.GameObject, dust.GameObject, figure, halo, rays, reveal, burst, flash, nameGroup, nameRt));
+        player.Asset = Effect(new EffectParts(effectUi.GameObject, dust.GameObject, sparkles.GameObject, halo, rays, burst, flash, nameGroup, nameRt));
         effectWorld.SetActive(false);
 
         var panel = root.AddComponent<UnlockPanel>();
@@ -165,8 +185,8 @@ public static class UnlockScreen
     }
 
     /// <summary>What the effect drives.</summary>
-    public sealed record EffectParts(GameObject Ui, GameObject Dust, SpriteRenderer Figure, SpriteRenderer Halo, SpriteRenderer Rays,
-        SpriteRenderer Reveal, Image Burst, Image Flash, CanvasGroup NameGroup, RectTransform Name);
+    public sealed record EffectParts(GameObject Ui, GameObject Dust, GameObject Sparkles, SpriteRenderer Halo, SpriteRenderer Rays,
+        Image Burst, Image Flash, CanvasGroup NameGroup, RectTransform Name);
 
     /// <summary>
     /// The effect's timeline. Every value it drives has a clip from 0, so each play starts from the same
@@ -177,6 +197,7 @@ public static class UnlockScreen
         var t = new TimelineAsset(DURATION, "UnlockEffect");
         t.AddActivationTrack(p.Ui, "EffectUi").AddClip(0f, DURATION);
         t.AddActivationTrack(p.Dust, "Dust").AddClip(0f, SHOT_AT);
+        t.AddActivationTrack(p.Sparkles, "Sparkles").AddClip(STORY_AT, DURATION);
 
         // Light gathers: the halo wakes under the figure, then breaks into the flash.
         t.AddValueTrack("Halo")
@@ -194,20 +215,10 @@ public static class UnlockScreen
             .AddClip(0f, SHOT_AT, _ => Burst(p.Burst, 0f))
             .AddClip(SHOT_AT, SHOT_AT + FLASH_SEC, s => Burst(p.Burst, s / FLASH_SEC));
 
-        // The picture revealed: it turns gold over slow rays, and its name rises beneath.
-        t.AddValueTrack("Reveal")
-            .AddClip(0f, STORY_AT, _ =>
-            {
-                if (p.Reveal.Sprite != p.Figure.Sprite) p.Reveal.Sprite = p.Figure.Sprite;
-                Alpha(p.Reveal, 0f);
-                Alpha(p.Rays, 0f);
-            })
-            .AddClip(STORY_AT, REVEAL_END, s =>
-            {
-                var k = Easing.Evaluate(Ease.OutQuad, s / (REVEAL_END - STORY_AT));
-                Alpha(p.Reveal, 0.9f * k);
-                Alpha(p.Rays, 0.3f * k);
-            });
+        // The picture revealed: gold rays open behind it, sparkles drift about it and its name rises beneath.
+        t.AddValueTrack("Rays")
+            .AddClip(0f, STORY_AT, _ => Alpha(p.Rays, 0f))
+            .AddClip(STORY_AT, REVEAL_END, s => Alpha(p.Rays, 0.3f * Easing.Evaluate(Ease.OutQuad, s / (REVEAL_END - STORY_AT))));
         t.AddValueTrack("Name")
             .AddClip(0f, NAME_AT, _ => Name(p, 0f))
             .AddClip(NAME_AT, REVEAL_END, s => Name(p, Easing.Evaluate(Ease.OutCubic, s / (REVEAL_END - NAME_AT))));
@@ -249,10 +260,10 @@ public static class UnlockScreen
         if (p.Name.AnchoredPosition != pos) p.Name.AnchoredPosition = pos;
     }
 
-    private static SpriteRenderer Sprite(Transform parent, string name, string? key, float size, Color color, int order)
+    private static SpriteRenderer Sprite(Transform parent, string name, string key, float size, Color color, int order)
     {
         var r = new GameObject(name, parent).AddComponent<SpriteRenderer>();
-        if (key is not null) r.Sprite = UiSprites.Load(key);
+        r.Sprite = UiSprites.Load(key);
         r.Size = new Vector2(size, size);
         r.Color = color;
         r.SortingOrder = order;
