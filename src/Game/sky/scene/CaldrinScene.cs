@@ -101,7 +101,8 @@ public static class CaldrinScene
         caldrin.caldrinColorRendererParent = tint.Transform;
         caldrin.caldrinColorList.AddRange(TintColors);
 
-        CaldrinUiScreen.Build();
+        var ui = CaldrinUiScreen.Build();
+        ui.unlockPanel = UnlockScreen.Build();
         StoryScreen.Build();
     }
 

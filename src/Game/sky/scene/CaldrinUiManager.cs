@@ -13,8 +13,8 @@ namespace Tarnwick.Sky;
 /// </summary>
 public class CaldrinUiManager : SingletonComponent<CaldrinUiManager>
 {
-    /// <summary>The unlock ceremony's panel; none yet.</summary>
-    public Panel? unlockPanel;
+    /// <summary>The unlock ceremony's panel.</summary>
+    public UnlockPanel? unlockPanel;
     public GaugeEffectPanel? gaugeEffect;
     /// <summary>The gauge's root: its object's active flag shows or hides the whole gauge.</summary>
     public Transform? soulSliderTrans;
@@ -38,13 +38,19 @@ public class CaldrinUiManager : SingletonComponent<CaldrinUiManager>
     }
 
     /// <summary>
-    /// The unlock ceremony's entry. The ceremony itself is not in this build yet: the hub's road goes on to
-    /// the standby panel, so the player can always play on.
+    /// The unlock ceremony for a constellation the soul pays for: the card layer goes off, then the
+    /// ceremony opens. Without its panel the hub's road goes on to the standby panel, so the player can
+    /// always play on.
     /// </summary>
     public void ShowUnrockPanel(string constellationId)
     {
         Instances.Game?.SetCardLayer(false);
-        Log.Info("The unlock ceremony is not in this build; the standby panel shows instead. [id=" + constellationId + "]");
-        Instances.Standby?.Show();
+        if (unlockPanel is null)
+        {
+            Log.Error("The unlock panel is missing; the standby panel shows instead. [id=" + constellationId + "]");
+            Instances.Standby?.Show();
+            return;
+        }
+        unlockPanel.Show(constellationId);
     }
 }

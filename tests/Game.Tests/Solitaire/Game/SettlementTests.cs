@@ -124,8 +124,12 @@ public sealed class SettlementTests
                 .RootElement.GetProperty("items").EnumerateArray().ToList();
             ids = rows.Take(rows.Count - left).Select(r => r.GetProperty("id").GetString()!).ToArray();
             need = rows[^1].GetProperty("needSoul").GetInt32();
-            Prepare(f, Math.Max(0, need + vsNeed), 0, ids);
+            Prepare(f, 0, 0, ids);
         });
+        // The soul is stored after the boot: an affordable constellation at boot opens its ceremony.
+        var stored = DataManager.Instance!.GetUser();
+        stored.soul = Math.Max(0, need + vsNeed);
+        DataManager.Instance.SaveUser(stored);
         rig.Game._scoreCount = 500;
         rig.Game.GiveupGame(false);
 

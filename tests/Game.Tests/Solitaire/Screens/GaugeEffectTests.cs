@@ -1,6 +1,6 @@
 using R3;
-using Tarnwick.Game.Tests.Sky.Constellations;
 using Tarnwick.Game.Tests.Solitaire.Table;
+using Tarnwick.Framework;
 using Tarnwick.Sky;
 
 namespace Tarnwick.Game.Tests.Solitaire.Screens;
@@ -17,7 +17,12 @@ public sealed class GaugeEffectTests
     [InlineData(0.6f, 600, 0.4f, "40%")]
     public void The_gauge_moves_to_the_unlock_rate_in_4_05_seconds_and_a_frame_and_the_hub_runs_again(float from, int soul, float rate, string number)
     {
-        using var rig = new TableRig(beforeBoot: folder => SkyRig.WriteSave(folder, [], soul));
+        // The soul arrives after the boot, as a settled win brings it: a full gauge at boot opens the ceremony.
+        using var rig = new TableRig();
+        var data = DataManager.Instance!;
+        var user = data.GetUser();
+        user.soul = soul;
+        data.SaveUser(user);
         var ui = CaldrinUiManager.Instance!;
         var slider = ui.SoulSlider!;
         Assert.Equal(rate, ConstellationManager.Instance!.GetNextUnlockRate());
@@ -70,9 +75,12 @@ public sealed class GaugeEffectTests
         var last = looks[^1];
         Assert.Equal(rate, slider.NormalizedValue);
         Assert.Equal(number, last.Number);
-        // The sequence hid the gauge and ran the hub, which ends on the standby screen; that screen shows
-        // the gauge again while a constellation is left to unlock.
-        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
-        Assert.Equal(Tarnwick.Sky.ConstellationManager.Instance!.IsExistNext(), last.GaugeShown);
+        // The sequence hid the gauge and ran the hub. Short of the price it ends on the standby screen, which
+        // shows the gauge again while a constellation is left to unlock; at the price it opens the ceremony,
+        // which keeps the gauge hidden.
+        var full = rate >= 1f;
+        Assert.Equal(!full, Instances.Standby!.GameObject.ActiveSelf);
+        Assert.Equal(full, ui.unlockPanel!.GameObject.ActiveSelf);
+        Assert.Equal(!full && Tarnwick.Sky.ConstellationManager.Instance!.IsExistNext(), last.GaugeShown);
     }
 }

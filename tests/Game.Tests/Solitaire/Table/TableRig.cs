@@ -34,8 +34,12 @@ internal sealed class TableRig : TableAccess, IDisposable
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
         beforeBoot?.Invoke(SaveFolder);
         Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
-        var ready = Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1500);
-        Assert.True(ready, "the card table did not come up");
+        if (!Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1500))
+        {
+            // The world must not outlive a failed start, or every later test meets "another world is running".
+            Dispose();
+            Assert.Fail("the card table did not come up");
+        }
         Settle();
         Audio.Calls.Clear();
     }
