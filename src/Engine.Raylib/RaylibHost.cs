@@ -125,17 +125,21 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Whether this frame must be drawn. A frame that would show what the window shows already (every corner
-    /// within a pixel, colours equal in 8 bits: see <see cref="DrawList.LooksLike"/>) is not drawn again, so
-    /// a still screen, or a sky turning a fifth of a pixel a frame, costs no drawing (the sky moves on in
-    /// one-pixel steps, about twelve a second); the window is still drawn twice a second, in case something
-    /// covered it, and whenever a screenshot is due.
+    /// Whether this frame must be drawn. A frame that would show what the window shows already (colours equal
+    /// in 8 bits, slow motion short of a step: see <see cref="RedrawRule"/>) is not drawn again, so a still
+    /// screen, or a sky turning a fifth of a pixel a frame, costs little drawing (the sky moves on in steps of
+    /// a pixel and a half); the window is still drawn twice a second, in case something covered it, and
+    /// whenever a screenshot is due.
     /// </summary>
-    private bool MustDraw(double now, int width, int height) =>
-        FramesDrawn == 0 || screenshotRequests.Count > 0 || shownSize != (width, height)
-        || now - shownAt >= RedrawAtLeastEverySeconds || !Renderer.Frame.LooksLike(shown, OnePixel);
+    private bool MustDraw(double now, int width, int height)
+    {
+        // The rule sees every frame, so it knows when motion has come to rest.
+        var changed = redraw.MustDraw(Renderer.Frame, shown);
+        return changed || FramesDrawn == 0 || screenshotRequests.Count > 0 || shownSize != (width, height)
+            || now - shownAt >= RedrawAtLeastEverySeconds;
+    }
 
-    private const float OnePixel = 1f;
+    private readonly RedrawRule redraw = new();
     private const double RedrawAtLeastEverySeconds = 0.5;
     private readonly DrawList shown = new();
     private double shownAt;
