@@ -16,6 +16,7 @@ internal sealed class RaylibInput
     private readonly bool[] keySample;
     private readonly bool[] pointerSample = new bool[InputMapping.PointerButtons.Length];
     private readonly InputTransitions transitions;
+    private Vector2 wheel; // turned since the last frame start, added up over the polls
 
     public RaylibInput()
     {
@@ -29,12 +30,20 @@ internal sealed class RaylibInput
         for (var i = 0; i < pointerSample.Length; i++) pointerSample[i] = Rl.IsMouseButtonDown(InputMapping.PointerButtons[i]);
         for (var i = 0; i < keySample.Length; i++) keySample[i] = Rl.IsKeyDown(keys[i].Value);
         transitions.Sample(Rl.GetMousePosition(), pointerSample, keySample);
+        // raylib keeps only the last poll's turn, so every poll's is added here.
+        wheel += Rl.GetMouseWheelMoveV();
     }
 
     /// <summary>Hands the changes sampled since the last frame to the engine, in order, and sets the gamepad's state.</summary>
     public void BeginFrame(InputState input, float screenHeight)
     {
         transitions.HandTo(input, screenHeight);
+        if (wheel != Vector2.Zero)
+        {
+            var at = Rl.GetMousePosition();
+            input.Enqueue(new InputEvent(InputEventKind.Scroll, new Vector2(at.X, screenHeight - at.Y), Delta: wheel));
+            wheel = Vector2.Zero;
+        }
         PollGamepad(input);
     }
 

@@ -49,6 +49,8 @@ public sealed class HeadlessHost : GameHost
     public void PointerMove(Vector2 screen) => World.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, screen));
     public void PointerDown(Vector2 screen, int button = 0) => World.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, screen, button));
     public void PointerUp(Vector2 screen, int button = 0) => World.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, screen, button));
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive away from the user) with the pointer at <paramref name="screen"/>.</summary>
+    public void Scroll(Vector2 screen, float notches) => World.Input.Enqueue(new InputEvent(InputEventKind.Scroll, screen, Delta: new Vector2(0f, notches)));
     public void KeyDown(Key key) => World.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
     public void KeyUp(Key key) => World.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
 

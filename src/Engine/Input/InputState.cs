@@ -20,9 +20,10 @@ public enum GamepadButton
 }
 
 /// <summary>A raw input event the platform (or a test) hands to the engine.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int Button = 0, Key Key = Key.None);
+/// <summary>A raw input event; for <see cref="InputEventKind.Scroll"/>, <c>Delta</c> is the wheel's turn in notches (y up, x right).</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int Button = 0, Key Key = Key.None, Vector2 Delta = default);
 
-public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp }
+public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp, Scroll }
 
 /// <summary>
 /// Pointer, keyboard and gamepad state for the current frame. The platform queues raw events; the
@@ -44,6 +45,8 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>The wheel's turn this frame in notches: y positive away from the user, x positive to the right.</summary>
+    public Vector2 ScrollDelta { get; private set; }
     public bool PointerPresent { get; set; } = true;
 
     public bool GamepadConnected { get; set; }
@@ -68,6 +71,7 @@ public sealed class InputState
         Array.Clear(buttonsUp);
         keysDown.Clear();
         keysUp.Clear();
+        ScrollDelta = default;
         var before = PointerPosition;
         lock (gate)
         {
@@ -99,6 +103,10 @@ public sealed class InputState
                 case InputEventKind.KeyUp:
                     if (keys.Remove(e.Key)) keysUp.Add(e.Key);
                     break;
+                case InputEventKind.Scroll:
+                    PointerPosition = e.Position;
+                    ScrollDelta += e.Delta;
+                    break;
             }
         }
         applying.Clear();
@@ -119,6 +127,7 @@ public static class Input
 {
     private static InputState S => World.Current.Input;
     public static Vector2 MousePosition => S.PointerPosition;
+    public static Vector2 MouseScrollDelta => S.ScrollDelta;
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);

@@ -35,3 +35,6 @@ public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventD
 
 /// <summary>The object stopped being the selected object.</summary>
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
+
+/// <summary>The mouse wheel turned over the object; <see cref="PointerEventData.ScrollDelta"/> says how far.</summary>
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -111,6 +111,8 @@ public sealed class EventSystem
         var over = d.PointerCurrentRaycast.GameObject;
 
         UpdateHover(d, over);
+        d.ScrollDelta = input.ScrollDelta;
+        if (d.ScrollDelta != Vector2.Zero) ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.Scroll);
         if (input.GetMouseButtonDown(0)) Press(d, over);
         if (pressActive) ProcessDrag(d);
         if (pressActive && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))) Release(d, over);

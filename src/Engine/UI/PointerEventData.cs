@@ -33,6 +33,9 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Movement since the last frame.</summary>
     public Vector2 Delta { get; set; }
 
+    /// <summary>The wheel's turn this frame, in notches (y positive away from the user).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>Where the current or last press went down.</summary>
     public Vector2 PressPosition { get; set; }
 

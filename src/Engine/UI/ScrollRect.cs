@@ -8,7 +8,7 @@ namespace Tarnwick.Engine.UI;
 /// past its edges, and content smaller than the viewport stays where its pivot puts it. A
 /// <see cref="RectMask2D"/> on the viewport clips what lies outside.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 pointerStart;
     private Vector2 contentStart;
@@ -24,6 +24,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     /// <summary>Fired with the content's anchored position whenever a drag moves it.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>How far one notch of the mouse wheel moves the content, in the view's units.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     public bool IsDragging => dragging;
 
@@ -47,6 +50,22 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var target = contentStart + (local - pointerStart);
         if (!Horizontal) target.X = contentStart.X;
         if (!Vertical) target.Y = contentStart.Y;
+        var before = content.AnchoredPosition;
+        content.AnchoredPosition = target;
+        content.AnchoredPosition = target + ClampOffset(content, view);
+        if (content.AnchoredPosition != before) OnValueChanged.Invoke(content.AnchoredPosition);
+    }
+
+    /// <summary>
+    /// The wheel moves the content as a drag would, within the same bounds: turned away from the user it
+    /// shows what lies above. A view that scrolls only sideways takes the wheel's turn as sideways.
+    /// </summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || dragging || Content is not { } content || View is not { } view) return;
+        var turn = eventData.ScrollDelta;
+        if (!Vertical && Horizontal && turn.X == 0f) turn = new Vector2(-turn.Y, 0f);
+        var target = content.AnchoredPosition + new Vector2(Horizontal ? -turn.X : 0f, Vertical ? -turn.Y : 0f) * ScrollSensitivity;
         var before = content.AnchoredPosition;
         content.AnchoredPosition = target;
         content.AnchoredPosition = target + ClampOffset(content, view);

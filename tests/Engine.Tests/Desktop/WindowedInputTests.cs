@@ -71,4 +71,64 @@ public sealed class WindowedInputTests
         Assert.Equal(["button.Down", "button.Up", "button.Click"], journal);
         Assert.Equal(1, clicks);
     }
+
+    [XdotoolFact]
+    public void Wheel_notches_in_the_window_reach_the_scroll_rect_under_the_pointer()
+    {
+        ScrollRect? scroll = null;
+        RectTransform? content = null;
+        Process? xdotool = null;
+        var options = new GameHostOptions
+        {
+            Configure = w =>
+            {
+                w.Scenes.Register("Wheel", _ =>
+                {
+                    var viewport = Box(Canvas(), "viewport", 0, 0, 1280, 720);
+                    content = Rect(viewport, "content", 0, 0, 1280, 3000);
+                    content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
+                    content.Pivot = new Vector2(0, 1);
+                    content.AnchoredPosition = Vector2.Zero;
+                    scroll = viewport.GameObject.AddComponent<ScrollRect>();
+                    scroll.Content = content;
+                    scroll.Horizontal = false;
+                });
+                w.AddPhaseHook(FramePhase.Late, () =>
+                {
+                    var frame = w.Time.FrameCount;
+                    if (frame == 3)
+                    {
+                        var centre = Rl.GetWindowPosition() + new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()) / 2;
+                        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+                        // Button 5 is the wheel turned towards the user, a notch a click.
+                        xdotool = Process.Start(new ProcessStartInfo(Xdotool.Path!)
+                        {
+                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.2", "click", "--repeat", "3", "--delay", "60", "5" },
+                            UseShellExecute = false,
+                        });
+                    }
+                    if (content!.AnchoredPosition.Y >= 3 * scroll!.ScrollSensitivity || frame > 240) w.RequestQuit();
+                });
+            },
+            FirstScene = "Wheel",
+        };
+
+        int exit;
+        try
+        {
+            using var host = new RaylibHost(options);
+            exit = host.Run();
+        }
+        finally
+        {
+            if (xdotool is not null)
+            {
+                if (!xdotool.WaitForExit(TimeSpan.FromSeconds(10))) xdotool.Kill();
+                xdotool.Dispose();
+            }
+        }
+
+        Assert.Equal(0, exit);
+        Assert.Equal(3 * scroll!.ScrollSensitivity, content!.AnchoredPosition.Y, 0.5f);
+    }
 }

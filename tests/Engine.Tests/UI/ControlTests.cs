@@ -197,6 +197,40 @@ public class ControlTests
     }
 
     [Fact]
+    public void The_mouse_wheel_over_a_scroll_rect_or_its_items_moves_the_content_within_its_bounds()
+    {
+        using var host = Host();
+        var (scroll, content, button) = MakeList(Canvas());
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var changes = new List<Vector2>();
+        scroll.OnValueChanged.AddListener(changes.Add);
+
+        // Turned towards the user: the content moves up to show what lies below, a notch at a time.
+        host.Scroll(P(200, 250), -1f);
+        host.Step();
+        Assert.Equal(new Vector2(0, 60), content.AnchoredPosition);
+        host.Scroll(P(150, 150), -2f); // over the item, which does not take the wheel: its list does
+        host.Step();
+        Assert.Equal(new Vector2(0, 180), content.AnchoredPosition);
+        host.Scroll(P(150, 150), -10f); // held at the end
+        host.Step();
+        Assert.Equal(new Vector2(0, 400), content.AnchoredPosition);
+        host.Scroll(P(200, 250), 1f); // away from the user: back up
+        host.Step();
+        Assert.Equal(new Vector2(0, 340), content.AnchoredPosition);
+        host.Scroll(P(200, 250), 20f); // held at the top
+        host.Step();
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Assert.Equal(5, changes.Count);
+
+        host.Scroll(P(600, 250), -1f); // outside the view: nothing
+        host.Step();
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void A_tap_on_an_item_in_a_scroll_rect_clicks_it()
     {
         using var host = Host();

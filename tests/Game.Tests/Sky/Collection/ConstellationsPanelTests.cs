@@ -138,6 +138,21 @@ public sealed class ConstellationsPanelTests
     }
 
     [Fact]
+    public void The_mouse_wheel_over_the_list_scrolls_it_to_its_last_row()
+    {
+        using var rig = new CollectionRig(CollectionRig.FirstFive[..3]);
+        var list = rig.List;
+        list.Show();
+        rig.Host.RunFrames(5);
+        var last = list.itemList[^1];
+        Assert.True(UiTestKit.Centre(last).Y < 0, "the last row starts below the screen");
+        rig.Host.Scroll(UiTestKit.Centre(list.itemList[1]), -100f);
+        rig.Host.RunFrames(2);
+        Assert.InRange(UiTestKit.Centre(last).Y, 60f, 360f);
+        Assert.False(rig.Dialog.panel!.IsActive());
+    }
+
+    [Fact]
     public void The_table_screens_collection_button_opens_the_list()
     {
         using var rig = new CollectionRig(CollectionRig.FirstFive[..2]);
