@@ -19,7 +19,7 @@ public sealed class WindowedInputTests
     {
         var journal = new List<string>();
         var clicks = 0;
-        Process? xdotool = null;
+        using var pointer = new XdotoolPointer();
         var options = new GameHostOptions
         {
             Configure = w =>
@@ -38,13 +38,7 @@ public sealed class WindowedInputTests
                     var frame = w.Time.FrameCount;
                     if (frame == 3)
                     {
-                        var centre = Rl.GetWindowPosition() + new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()) / 2;
-                        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-                        xdotool = Process.Start(new ProcessStartInfo(Xdotool.Path!)
-                        {
-                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.35", "mousedown", "1", "sleep", "0.04", "mouseup", "1" },
-                            UseShellExecute = false,
-                        });
+                        pointer.AtWindowCentre("sleep", "0.35", "mousedown", "1", "sleep", "0.04", "mouseup", "1");
                     }
                     if (clicks > 0 || frame > 24) w.RequestQuit();
                 });
@@ -52,20 +46,7 @@ public sealed class WindowedInputTests
             FirstScene = "Click",
         };
 
-        int exit;
-        try
-        {
-            using var host = new RaylibHost(options);
-            exit = host.Run();
-        }
-        finally
-        {
-            if (xdotool is not null)
-            {
-                if (!xdotool.WaitForExit(TimeSpan.FromSeconds(10))) xdotool.Kill();
-                xdotool.Dispose();
-            }
-        }
+        var exit = pointer.Run(options);
 
         Assert.Equal(0, exit);
         Assert.Equal(["button.Down", "button.Up", "button.Click"], journal);
@@ -77,7 +58,7 @@ public sealed class WindowedInputTests
     {
         ScrollRect? scroll = null;
         RectTransform? content = null;
-        Process? xdotool = null;
+        using var pointer = new XdotoolPointer();
         var options = new GameHostOptions
         {
             Configure = w =>
@@ -98,14 +79,8 @@ public sealed class WindowedInputTests
                     var frame = w.Time.FrameCount;
                     if (frame == 3)
                     {
-                        var centre = Rl.GetWindowPosition() + new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()) / 2;
-                        string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
                         // Button 5 is the wheel turned towards the user, a notch a click.
-                        xdotool = Process.Start(new ProcessStartInfo(Xdotool.Path!)
-                        {
-                            ArgumentList = { "mousemove", Px(centre.X), Px(centre.Y), "sleep", "0.2", "click", "--repeat", "3", "--delay", "60", "5" },
-                            UseShellExecute = false,
-                        });
+                        pointer.AtWindowCentre("sleep", "0.2", "click", "--repeat", "3", "--delay", "60", "5");
                     }
                     if (content!.AnchoredPosition.Y >= 3 * scroll!.ScrollSensitivity || frame > 240) w.RequestQuit();
                 });
@@ -113,22 +88,38 @@ public sealed class WindowedInputTests
             FirstScene = "Wheel",
         };
 
-        int exit;
-        try
-        {
-            using var host = new RaylibHost(options);
-            exit = host.Run();
-        }
-        finally
-        {
-            if (xdotool is not null)
-            {
-                if (!xdotool.WaitForExit(TimeSpan.FromSeconds(10))) xdotool.Kill();
-                xdotool.Dispose();
-            }
-        }
+        var exit = pointer.Run(options);
 
         Assert.Equal(0, exit);
         Assert.Equal(3 * scroll!.ScrollSensitivity, content!.AnchoredPosition.Y, 0.5f);
+    }
+
+    /// <summary>Drives the real pointer with one xdotool run from the window's centre, and runs a window until it quits.</summary>
+    private sealed class XdotoolPointer : IDisposable
+    {
+        private Process? xdotool;
+
+        /// <summary>Moves the pointer to the window's centre, then runs the given xdotool commands; call on the main thread.</summary>
+        public void AtWindowCentre(params string[] then)
+        {
+            var centre = Rl.GetWindowPosition() + new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()) / 2;
+            static string px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            var start = new ProcessStartInfo(Xdotool.Path!) { UseShellExecute = false };
+            foreach (var a in (string[])["mousemove", px(centre.X), px(centre.Y), .. then]) start.ArgumentList.Add(a);
+            xdotool = Process.Start(start);
+        }
+
+        public int Run(GameHostOptions options)
+        {
+            using var host = new RaylibHost(options);
+            return host.Run();
+        }
+
+        public void Dispose()
+        {
+            if (xdotool is null) return;
+            if (!xdotool.WaitForExit(TimeSpan.FromSeconds(10))) xdotool.Kill();
+            xdotool.Dispose();
+        }
     }
 }
