@@ -179,7 +179,7 @@ public sealed class RaylibHost : GameHost
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
             input.BeginFrame(World.Input, World.ScreenSize.Y);
             RefreshFonts();
-            Step((float)delta);
+            Step(Settings.FixedStepSeconds ?? (float)delta);
 
             FramesRun++;
             if (Settings.ScreenshotPath is { } shot && FramesRun == Settings.ScreenshotFrame) screenshotRequests.Add(shot);

@@ -26,6 +26,13 @@ public sealed class RaylibHostSettings
     /// <summary>Closes the window through the normal quit road after this many drawn frames; null to run until closed.</summary>
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>
+    /// When set, every frame steps the game by exactly this many seconds, whatever the clock says, so that a
+    /// run repeats frame for frame (pictures compared with reference pictures); null steps by the time that
+    /// really passed. The window still keeps its frame rate.
+    /// </summary>
+    public float? FixedStepSeconds { get; init; }
+
     public static RaylibHostSettings FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
     /// <summary>Reads the unattended-run variables; a value that does not parse is ignored with a warning.</summary>
