@@ -21,9 +21,9 @@ internal sealed class FontCache : IDisposable
 
     public const string DefaultFontKey = "Fonts/VL-Gothic-Regular";
 
-    // Loaded up front so the first frames of Latin text and card suits need no reload.
+    // Loaded up front so the first frames of English text and card suits need no reload. Nothing more: the
+    // atlas holds only what the texts use (accented letters and kana come with the first text that has them).
     private static readonly int[] Seed = Enumerable.Range(0x20, 0x7F - 0x20)
-        .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
         .Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2660, 0x2663, 0x2665, 0x2666, 0x2664, 0x2661, 0x2662, 0x2667, 0x3000, 0x3001, 0x3002])
         .ToArray();
 
@@ -83,6 +83,15 @@ internal sealed class FontCache : IDisposable
         if (e.TryAdvance(codepoint, out var advance)) return advance * e.PixelsPerSize(size) / e.BaseSize;
         e.Request(codepoint);
         return estimate.Advance(font, codepoint, size);
+    }
+
+    /// <summary>The loaded fonts' glyph counts and atlas sizes, for the memory report.</summary>
+    public string Describe()
+    {
+        var parts = new List<string>();
+        foreach (var e in byPath.Values)
+            if (e.Loaded) parts.Add($"{System.IO.Path.GetFileName(e.Path)} {e.Font.GlyphCount} glyphs {e.Font.Texture.Width}x{e.Font.Texture.Height} format {e.Font.Texture.Format}");
+        return string.Join("; ", parts);
     }
 
     public void Dispose()

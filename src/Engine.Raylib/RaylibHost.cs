@@ -83,6 +83,7 @@ public sealed class RaylibHost : GameHost
                 + "On a machine without a display, run: xvfb-run -a dotnet run --project src/App");
             return ExitNoDisplay;
         }
+        WindowOpened.Restart();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(5, 9, 28, 255));
         Rl.EndDrawing();
@@ -134,6 +135,18 @@ public sealed class RaylibHost : GameHost
     private bool MustDraw(double now, int width, int height) =>
         FramesDrawn == 0 || screenshotRequests.Count > 0 || shownSize != (width, height)
         || now - shownAt >= RedrawAtLeastEverySeconds || !Renderer.Frame.LooksLike(shown, OnePixel);
+
+    // Since the window opened (the memory report's clock).
+    private static readonly Stopwatch WindowOpened = new();
+    private bool memoryReported;
+
+    private void ReportMemoryWhenDue()
+    {
+        if (memoryReported || Settings.MemoryReportSeconds is not { } seconds || WindowOpened.Elapsed.TotalSeconds < seconds) return;
+        memoryReported = true;
+        var (textures, bytes) = renderer!.Textures.Uploaded;
+        Console.WriteLine(MemoryReport.Line() + $" textures={textures} texture-pixels={bytes / 1048576.0:0.0}MiB fonts=[{renderer.Fonts.Describe()}]");
+    }
 
     private const float OnePixel = 1f;
     private const double RedrawAtLeastEverySeconds = 0.5;
@@ -197,6 +210,7 @@ public sealed class RaylibHost : GameHost
             else Rl.PollInputEvents(); // the window keeps the frame drawn last
             input.Sample();
 
+            ReportMemoryWhenDue();
             if (exitAfter is { } n && FramesRun >= n) break;
 
             due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
