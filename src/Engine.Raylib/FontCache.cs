@@ -108,6 +108,7 @@ internal sealed class FontCache : IDisposable
         private readonly Dictionary<int, float> advances = new();
         private float fallbackAdvance;
         private bool failed;
+        private bool verticalRead;
 
         public Entry(string? path) => Path = path;
 
@@ -166,7 +167,12 @@ internal sealed class FontCache : IDisposable
                 }
                 else
                 {
-                    Vertical = FontFileMetrics.Read(Path) ?? FontFileMetrics.Plain;
+                    // The file's vertical metrics do not change between reloads: read once.
+                    if (!verticalRead)
+                    {
+                        Vertical = FontFileMetrics.Read(Path) ?? FontFileMetrics.Plain;
+                        verticalRead = true;
+                    }
                     var texture = font.Texture;
                     Rl.GenTextureMipmaps(ref texture);
                     Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
