@@ -199,7 +199,7 @@ public sealed class RaylibHost : GameHost
             if (MustDraw(clock.Elapsed.TotalSeconds, width, height))
             {
                 Rl.BeginDrawing();
-                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
+                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight(), settle: screenshotRequests.Count > 0);
                 FramesDrawn++;
                 WriteScreenshots();
                 Rl.EndDrawing(); // swaps, then polls once

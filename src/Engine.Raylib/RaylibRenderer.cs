@@ -18,10 +18,12 @@ internal sealed class RaylibRenderer : IDisposable
     public TextureCache Textures { get; } = new();
 
     /// <summary>Draws between BeginDrawing and EndDrawing; <paramref name="screenHeight"/> is the window's height in pixels.</summary>
-    public void Draw(DrawList frame, float screenHeight)
+    /// <param name="settle">Wait for glyphs still being rasterised, so that every text shows (a screenshot).</param>
+    public void Draw(DrawList frame, float screenHeight, bool settle = false)
     {
         RequestCodepoints(frame);
-        Fonts.Refresh();
+        if (settle) Fonts.Settle();
+        else Fonts.Refresh();
         Rl.ClearBackground(ToRl(frame.ClearColor));
         // Mirrored sprites arrive with their corners reversed; they must not be culled.
         Rlgl.DisableBackfaceCulling();
@@ -105,7 +107,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         if (c.Text is null || c.FontSize <= 0) return;
         var entry = Fonts.For(c.Font);
-        if (!entry.Loaded) return;
+        if (!entry.Loaded || !entry.CanDraw(c.Text)) return;
         var color = ToRl(c.Color);
         var size = c.FontSize;
         var pixels = entry.PixelsPerSize(size);
