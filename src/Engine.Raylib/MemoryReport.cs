@@ -16,8 +16,9 @@ public static class MemoryReport
         var gc = GC.GetGCMemoryInfo();
         var text = new StringBuilder("memory:");
         Add(text, "heap", GC.GetTotalMemory(false));
-        Add(text, "gc-heap", gc.HeapSizeBytes);
-        Add(text, "gc-committed", gc.TotalCommittedBytes);
+        // As of the last collection (zero before the first).
+        Add(text, "last-gc-heap", gc.HeapSizeBytes);
+        Add(text, "last-gc-committed", gc.TotalCommittedBytes);
         Add(text, "allocated", GC.GetTotalAllocatedBytes(false));
         text.Append(CultureInfo.InvariantCulture, $" gcs={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         text.Append(CultureInfo.InvariantCulture, $" server-gc={System.Runtime.GCSettings.IsServerGC}");
