@@ -176,18 +176,25 @@ internal sealed class FontCache : IDisposable
                 Load();
                 return true;
             }
+            var changed = false;
             if (building is { } b)
             {
                 if (!b.IsCompleted && !wait) return false;
                 building = null;
                 Finish(b.Result);
-                return true;
+                changed = true;
             }
-            if (!Dirty || Path is null || failed) return false;
+            // Code points met while that build ran go into the next one.
+            if (!Dirty || Path is null || failed) return changed;
             Dirty = false;
-            building = StartBuild(Path, requested.Order().ToArray());
-            if (!wait) return false;
-            return Refresh(wait: true);
+            var next = StartBuild(Path, requested.Order().ToArray());
+            if (!wait)
+            {
+                building = next;
+                return changed;
+            }
+            Finish(next.Result);
+            return true;
         }
 
         // Its own method: a lambda's captured locals in Refresh would be allocated at every call.
