@@ -11,7 +11,7 @@ namespace Tarnwick.Game.Tests.Sky.Scene;
 /// <summary>
 /// The running game on the headless host with its draw list built, as the window does: once warmed up, a
 /// frame in which only something moves (the sky turning, a procession, a card being dragged, the aurora, the meteor shower)
-/// allocates nothing on the managed heap, so a long session never makes the collector run.
+/// allocates nothing on the managed heap, so hours of play never make the collector run.
 /// </summary>
 public sealed class FrameAllocationTests
 {
