@@ -2,8 +2,8 @@
 # Desktop figures of the game against a bare Raylib-cs window (bench/Floor), both on a virtual X display of
 # their own (Xvfb 1280x720x24, software GL): CPU while idle at the table, launch to a mapped window, and
 # resident memory 5 s after the window maps. Three rounds each, alternating; medians and game/floor ratios.
-# The floor opens its window with the game's flags (4x MSAA hint included); a third program, the floor
-# without the MSAA hint, shows what multisampling alone costs on the software driver.
+# The floor opens its window with the game's flags. Each game round also prints the game's own memory line
+# (TARNWICK_MEMORY_REPORT: managed heap, collector, resident set by kind, textures, font atlases).
 #
 # Usage: bench/desktop-figures.sh [rounds]     (default 3; takes about three minutes after the builds)
 set -euo pipefail
@@ -142,7 +142,7 @@ run_one() { # kind round
         local save="$WORK/save-$round"
         cp -a "$SEED" "$save"
         t0=$(now_ns)
-        TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
+        TARNWICK_MEMORY_REPORT=$RSS_AFTER_SECONDS TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
     else
         t0=$(now_ns)
         "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
@@ -158,6 +158,8 @@ run_one() { # kind round
 
     sleep "$(awk -v t="$t1" -v n="$(now_ns)" -v s="$RSS_AFTER_SECONDS" 'BEGIN { d = s - (n - t) / 1e9; print (d > 0) ? d : 0 }')"
     rss=$(awk '/^VmRSS:/ { printf "%.0f", $2 / 1024 }' "/proc/$APP_PID/status")
+    local split_rss
+    split_rss=$(awk '/^Rss(Anon|File|Shmem):/ { printf "%s %.0f ", $1, $2 / 1024 }' "/proc/$APP_PID/status")
 
     if [[ $kind == game ]]; then
         local deadline=$((SECONDS + 30))
@@ -198,8 +200,10 @@ run_one() { # kind round
         table_shows || { echo "the game left the table during its idle window" >&2; exit 1; }
     fi
     cpu[$kind]+=" $cores"; launch[$kind]+=" $launch_ms"; rss_of[$kind]+=" $rss"; xvfb[$kind]+=" $xcores"
-    printf '  round %d %-11s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB\n' \
-        "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" >&2
+    printf '  round %d %-11s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB (%s)\n' \
+        "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" "${split_rss% }" >&2
+    # The game's own report at the same moment: the runtime's counters, textures and font atlases.
+    [[ $kind == game ]] && grep -m1 '^memory:' "$WORK/game-$round.log" | sed 's/^/      /' >&2
     stop_app
 }
 

@@ -7,8 +7,9 @@ namespace Tarnwick.Engine.Raylib;
 
 /// <summary>
 /// The fonts the draw lists use, rasterised by raylib for exactly the code points asked for so far.
-/// A code point seen for the first time (in a text run or a metrics query) marks its font for a reload
-/// with the grown set; the reload happens between frames, so a new glyph shows from the next frame on.
+/// A code point seen for the first time (in a text run or a metrics query) marks its font for a rebuild
+/// with the grown set; the rebuild is rasterised on a worker thread and swapped in between frames, so a new
+/// glyph shows a frame or two later and no frame waits for it.
 /// Glyphs are rasterised large and mipmapped, so text stays smooth at any size it is drawn.
 /// </summary>
 internal sealed class FontCache : IDisposable
@@ -21,9 +22,9 @@ internal sealed class FontCache : IDisposable
 
     public const string DefaultFontKey = "Fonts/VL-Gothic-Regular";
 
-    // Loaded up front so the first frames of Latin text and card suits need no reload.
+    // Loaded up front so the first frames of English text and card suits need no reload. Nothing more: the
+    // atlas holds only what the texts use (accented letters and kana come with the first text that has them).
     private static readonly int[] Seed = Enumerable.Range(0x20, 0x7F - 0x20)
-        .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
         .Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2660, 0x2663, 0x2665, 0x2666, 0x2664, 0x2661, 0x2662, 0x2667, 0x3000, 0x3001, 0x3002])
         .ToArray();
 
@@ -68,11 +69,16 @@ internal sealed class FontCache : IDisposable
             reloaded = true;
         }
         foreach (var e in byPath.Values)
-        {
-            if (!e.Dirty) continue;
-            e.Load();
-            reloaded = true;
-        }
+            if (e.Refresh()) reloaded = true;
+        if (reloaded) Metrics = new RaylibTextMetrics(this);
+    }
+
+    /// <summary>Waits for the glyph builds under way and takes them in (tests, screenshots that must show every glyph).</summary>
+    public void Settle()
+    {
+        var reloaded = false;
+        foreach (var e in byPath.Values)
+            if (e.Refresh(wait: true)) reloaded = true;
         if (reloaded) Metrics = new RaylibTextMetrics(this);
     }
 
@@ -85,9 +91,22 @@ internal sealed class FontCache : IDisposable
         return estimate.Advance(font, codepoint, size);
     }
 
+    /// <summary>The loaded fonts' glyph counts and atlas sizes, for the memory report.</summary>
+    public string Describe()
+    {
+        var parts = new List<string>();
+        foreach (var e in byPath.Values)
+            if (e.Loaded) parts.Add($"{System.IO.Path.GetFileName(e.Path)} {e.Font.GlyphCount} glyphs {e.Font.Texture.Width}x{e.Font.Texture.Height} format {e.Font.Texture.Format}");
+        return string.Join("; ", parts);
+    }
+
     public void Dispose()
     {
-        foreach (var e in byPath.Values) e.Unload();
+        foreach (var e in byPath.Values)
+        {
+            e.Abandon();
+            e.Unload();
+        }
         byPath.Clear();
         builtin.Unload();
     }
@@ -99,6 +118,7 @@ internal sealed class FontCache : IDisposable
         private readonly Dictionary<int, float> advances = new();
         private float fallbackAdvance;
         private bool failed;
+        private bool verticalRead;
 
         public Entry(string? path) => Path = path;
 
@@ -132,7 +152,7 @@ internal sealed class FontCache : IDisposable
         {
             if (advances.TryGetValue(codepoint, out advance)) return true;
             // Asked for and still absent: the file has no such glyph, and raylib draws its fallback.
-            if (Loaded && (Path is null || failed || (!Dirty && requested.Contains(codepoint))))
+            if (Loaded && (Path is null || failed || (!Dirty && building is null && requested.Contains(codepoint))))
             {
                 advance = fallbackAdvance;
                 return true;
@@ -140,35 +160,137 @@ internal sealed class FontCache : IDisposable
             return false;
         }
 
-        public unsafe void Load()
+        private Task<Built>? building;
+
+        /// <summary>
+        /// Brings the font up to the code points asked for: the first load happens at once (nothing could be
+        /// drawn without it); later ones are rasterised on a worker thread while the old atlas goes on serving,
+        /// and swapped in at the first refresh after they are done, so new glyphs (a story page of kanji) cost
+        /// the frame no stall. A run with a glyph still on its way is left out until it arrives (a frame or
+        /// two), never drawn with the fallback glyph. True when the font changed.
+        /// </summary>
+        public bool Refresh(bool wait = false)
+        {
+            if (!Loaded)
+            {
+                Load();
+                return true;
+            }
+            var changed = false;
+            if (building is { } b)
+            {
+                if (!b.IsCompleted && !wait) return false;
+                building = null;
+                Finish(b.Result);
+                changed = true;
+            }
+            // Code points met while that build ran go into the next one.
+            if (!Dirty || Path is null || failed) return changed;
+            Dirty = false;
+            var next = StartBuild(Path, requested.Order().ToArray());
+            if (!wait)
+            {
+                building = next;
+                return changed;
+            }
+            Finish(next.Result);
+            return true;
+        }
+
+        // Its own method: a lambda's captured locals in Refresh would be allocated at every call.
+        private static Task<Built> StartBuild(string path, int[] codepoints) => Task.Run(() => Build(path, codepoints));
+
+        public void Load()
         {
             Unload();
             Dirty = false;
-            if (Path is not null && !failed)
+            if (Path is not null && !failed) Finish(Build(Path, requested.Order().ToArray()));
+            else Use(Rl.GetFontDefault());
+        }
+
+        /// <summary>The glyphs and their packed atlas, made without the graphics context (any thread).</summary>
+        private readonly record struct Built(nint Glyphs, nint Recs, Image Atlas, int Count, bool Ok);
+
+        private static unsafe Built Build(string path, int[] codepoints)
+        {
+            if (!File.Exists(path) || codepoints.Length == 0) return default;
+            var size = 0;
+            var data = Rl.LoadFileData(path, ref size);
+            if (data is null || size <= 0) return default;
+            try
             {
-                var codepoints = requested.Order().ToArray();
-                var font = File.Exists(Path) ? Rl.LoadFontEx(Path, FontCache.BaseSize, codepoints, codepoints.Length) : Rl.GetFontDefault();
-                if (font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+                GlyphInfo* glyphs;
+                fixed (int* cps = codepoints)
+                    glyphs = Rl.LoadFontData(data, size, FontCache.BaseSize, cps, codepoints.Length, FontType.Default);
+                if (glyphs is null) return default;
+                Rectangle* recs;
+                var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontCache.BaseSize, GlyphPadding, 0);
+                // The atlas holds every glyph's pixels; the per-glyph copies are not kept.
+                for (var i = 0; i < codepoints.Length; i++)
                 {
-                    Log.Warning($"Font could not be loaded, using the built-in font instead. [file={System.IO.Path.GetFileName(Path)}]");
-                    failed = true;
-                    Vertical = FontFileMetrics.Plain;
-                    font = Rl.GetFontDefault();
+                    Rl.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+                return new Built((nint)glyphs, (nint)recs, atlas, codepoints.Length, true);
+            }
+            finally
+            {
+                Rl.UnloadFileData(data);
+            }
+        }
+
+        // raylib's own padding for fonts it loads from files, so glyphs sample as they always have.
+        private const int GlyphPadding = 4;
+
+        private unsafe void Finish(Built built)
+        {
+            Font font = default;
+            if (built.Ok)
+            {
+                var texture = Rl.LoadTextureFromImage(built.Atlas);
+                Rl.UnloadImage(built.Atlas); // on the GPU now: no copy kept
+                if (texture.Id != 0)
+                {
+                    Rl.GenTextureMipmaps(ref texture);
+                    Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+                    font = new Font
+                    {
+                        BaseSize = FontCache.BaseSize,
+                        GlyphCount = built.Count,
+                        GlyphPadding = GlyphPadding,
+                        Texture = texture,
+                        Recs = (Rectangle*)built.Recs,
+                        Glyphs = (GlyphInfo*)built.Glyphs,
+                    };
                 }
                 else
                 {
-                    Vertical = FontFileMetrics.Read(Path) ?? FontFileMetrics.Plain;
-                    var texture = font.Texture;
-                    Rl.GenTextureMipmaps(ref texture);
-                    Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-                    font.Texture = texture;
+                    Rl.UnloadFontData((GlyphInfo*)built.Glyphs, built.Count);
+                    Rl.MemFree((void*)built.Recs);
                 }
-                Font = font;
             }
-            else
+            if (font.Texture.Id == 0)
             {
-                Font = Rl.GetFontDefault();
+                Log.Warning($"Font could not be loaded, using the built-in font instead. [file={System.IO.Path.GetFileName(Path)}]");
+                Unload();
+                failed = true;
+                Vertical = FontFileMetrics.Plain;
+                Use(Rl.GetFontDefault());
+                return;
             }
+            // The file's vertical metrics do not change between reloads: read once.
+            if (!verticalRead)
+            {
+                Vertical = FontFileMetrics.Read(Path!) ?? FontFileMetrics.Plain;
+                verticalRead = true;
+            }
+            Unload();
+            Use(font);
+        }
+
+        private unsafe void Use(Font font)
+        {
+            Font = font;
             BaseSize = Font.BaseSize > 0 ? Font.BaseSize : FontCache.BaseSize;
             advances.Clear();
             for (var i = 0; i < Font.GlyphCount; i++)
@@ -180,6 +302,26 @@ internal sealed class FontCache : IDisposable
             var fallback = Rl.GetGlyphIndex(Font, '?');
             fallbackAdvance = fallback >= 0 && fallback < Font.GlyphCount ? advances.GetValueOrDefault(Font.Glyphs[fallback].Value) : BaseSize * 0.5f;
             Loaded = true;
+        }
+
+        /// <summary>Whether every glyph of the text can be drawn as itself now (none of them still on its way).</summary>
+        public bool CanDraw(string text)
+        {
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x20 && !TryAdvance(rune.Value, out _)) return false;
+            return true;
+        }
+
+        /// <summary>Waits for a build under way and frees what it made (the font is going away).</summary>
+        public unsafe void Abandon()
+        {
+            if (building is not { } b) return;
+            building = null;
+            var built = b.Result;
+            if (!built.Ok) return;
+            Rl.UnloadImage(built.Atlas);
+            Rl.UnloadFontData((GlyphInfo*)built.Glyphs, built.Count);
+            Rl.MemFree((void*)built.Recs);
         }
 
         public void Unload()

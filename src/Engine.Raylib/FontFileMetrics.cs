@@ -26,11 +26,22 @@ internal readonly record struct FontFileMetrics(int UnitsPerEm, int Ascent, int 
         return baseline - Ascent / upem;
     }
 
+    private const int PrefixBytes = 64 * 1024;
+
     /// <summary>The file's metrics, or null when it is not a font file these tables can be read from.</summary>
     public static FontFileMetrics? Read(string path)
     {
         try
         {
+            // The tables asked for sit near the start of a font file; the whole file (megabytes for a font
+            // with kanji) is read only when they do not.
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1))
+            {
+                var prefix = new byte[(int)Math.Min(stream.Length, PrefixBytes)];
+                stream.ReadExactly(prefix);
+                if (Parse(prefix) is { } metrics) return metrics;
+                if (prefix.Length == stream.Length) return null;
+            }
             return Parse(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -2,20 +2,19 @@ using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 using Music = Raylib_cs.Music;
-using Sound = Raylib_cs.Sound;
 
 namespace Tarnwick.Engine.Raylib;
 
 /// <summary>
-/// Plays the audio system's voices through raylib. One-shots from the start play as aliases of one loaded
-/// sound per file, so the same clip can overlap itself; looping voices and voices started part-way in
-/// stream as music, which can seek. Without a sound device it stays silent and the audio system keeps
-/// its timing alone.
+/// Plays the audio system's voices through raylib. Every voice streams from its file as raylib music (a
+/// decoder and a small buffer of its own, so the same clip can overlap itself, and a voice can start
+/// part-way in): nothing is decoded whole and kept. A loaded raylib sound would hold the whole clip in the
+/// device's format (32-bit float stereo), eight times or more the size of a 16-bit mono file, for as long
+/// as the game runs. Without a sound device it stays silent and the audio system keeps its timing alone.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<string, Sound?> sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioVoice, Playing> playing = new();
+    private readonly Dictionary<AudioVoice, Music> playing = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<AudioVoice> beforeOpen = new();
     private bool deviceOpened;
@@ -58,27 +57,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         Stop(voice);
         if (voice.Clip.SourcePath is not { } path) return;
-        if (voice.Loop || voice.Position > 0.005f) PlayStream(voice, path);
-        else PlayShot(voice, path);
-    }
-
-    private void PlayShot(AudioVoice voice, string path)
-    {
-        if (!sounds.TryGetValue(path, out var loaded))
-        {
-            loaded = File.Exists(path) ? Rl.LoadSound(path) : null;
-            if (loaded is { } s && !Rl.IsSoundValid(s)) loaded = null;
-            sounds[path] = loaded;
-        }
-        if (loaded is not { } sound)
-        {
-            WarnOnce(voice.Clip, path);
-            return;
-        }
-        var alias = Rl.LoadSoundAlias(sound);
-        Rl.SetSoundVolume(alias, voice.Volume);
-        Rl.PlaySound(alias);
-        playing[voice] = new Playing(alias, null);
+        PlayStream(voice, path);
     }
 
     private void PlayStream(AudioVoice voice, string path)
@@ -93,7 +72,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Rl.SetMusicVolume(music, voice.Volume);
         Rl.PlayMusicStream(music);
         if (voice.Position > 0) Rl.SeekMusicStream(music, voice.Position);
-        playing[voice] = new Playing(null, music);
+        // Its buffer filled now, so a short effect starts with this frame rather than after the next update.
+        Rl.UpdateMusicStream(music);
+        playing[voice] = music;
     }
 
     private void WarnOnce(AudioClip clip, string path)
@@ -111,42 +92,30 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Pause(AudioVoice voice)
     {
         if (!playing.TryGetValue(voice, out var p)) return;
-        if (p.Shot is { } s) Rl.PauseSound(s);
-        if (p.Stream is { } m) Rl.PauseMusicStream(m);
+        Rl.PauseMusicStream(p);
     }
 
     public void Resume(AudioVoice voice)
     {
         if (!playing.TryGetValue(voice, out var p)) return;
-        if (p.Shot is { } s) Rl.ResumeSound(s);
-        if (p.Stream is { } m) Rl.ResumeMusicStream(m);
+        Rl.ResumeMusicStream(p);
     }
 
     public void SetVolume(AudioVoice voice, float volume)
     {
         if (!playing.TryGetValue(voice, out var p)) return;
-        if (p.Shot is { } s) Rl.SetSoundVolume(s, volume);
-        if (p.Stream is { } m) Rl.SetMusicVolume(m, volume);
+        Rl.SetMusicVolume(p, volume);
     }
 
     public void Update()
     {
-        foreach (var p in playing.Values)
-            if (p.Stream is { } m) Rl.UpdateMusicStream(m);
+        foreach (var m in playing.Values) Rl.UpdateMusicStream(m);
     }
 
-    private static void Release(Playing p)
+    private static void Release(Music m)
     {
-        if (p.Shot is { } s)
-        {
-            Rl.StopSound(s);
-            Rl.UnloadSoundAlias(s);
-        }
-        if (p.Stream is { } m)
-        {
-            Rl.StopMusicStream(m);
-            Rl.UnloadMusicStream(m);
-        }
+        Rl.StopMusicStream(m);
+        Rl.UnloadMusicStream(m);
     }
 
     /// <summary>Stops everything, frees the sounds and closes the device.</summary>
@@ -155,13 +124,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var p in playing.Values) Release(p);
         playing.Clear();
         beforeOpen.Clear();
-        foreach (var s in sounds.Values)
-            if (s is { } sound) Rl.UnloadSound(sound);
-        sounds.Clear();
         if (deviceOpened && Available) Rl.CloseAudioDevice();
         deviceOpened = false;
         Available = false;
     }
-
-    private readonly record struct Playing(Sound? Shot, Music? Stream);
 }

@@ -83,6 +83,7 @@ public sealed class RaylibHost : GameHost
                 + "On a machine without a display, run: xvfb-run -a dotnet run --project src/App");
             return ExitNoDisplay;
         }
+        WindowOpened.Restart();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(5, 9, 28, 255));
         Rl.EndDrawing();
@@ -140,6 +141,19 @@ public sealed class RaylibHost : GameHost
     }
 
     private readonly RedrawRule redraw = new();
+
+    // Since the window opened (the memory report's clock).
+    private static readonly Stopwatch WindowOpened = new();
+    private bool memoryReported;
+
+    private void ReportMemoryWhenDue()
+    {
+        if (memoryReported || Settings.MemoryReportSeconds is not { } seconds || WindowOpened.Elapsed.TotalSeconds < seconds) return;
+        memoryReported = true;
+        var (textures, bytes) = renderer!.Textures.Uploaded;
+        Console.WriteLine(MemoryReport.Line() + $" textures={textures} texture-pixels={bytes / 1048576.0:0.0}MiB fonts=[{renderer.Fonts.Describe()}]");
+    }
+
     private const double RedrawAtLeastEverySeconds = 0.5;
     private readonly DrawList shown = new();
     private double shownAt;
@@ -183,14 +197,14 @@ public sealed class RaylibHost : GameHost
             if (width > 0 && height > 0) World.ScreenSize = new Vector2(width, height);
             input.BeginFrame(World.Input, World.ScreenSize.Y);
             RefreshFonts();
-            Step((float)delta);
+            Step(Settings.FixedStepSeconds ?? (float)delta);
 
             FramesRun++;
             if (Settings.ScreenshotPath is { } shot && FramesRun == Settings.ScreenshotFrame) screenshotRequests.Add(shot);
             if (MustDraw(clock.Elapsed.TotalSeconds, width, height))
             {
                 Rl.BeginDrawing();
-                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight());
+                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight(), settle: screenshotRequests.Count > 0);
                 FramesDrawn++;
                 WriteScreenshots();
                 Rl.EndDrawing(); // swaps, then polls once
@@ -201,6 +215,7 @@ public sealed class RaylibHost : GameHost
             else Rl.PollInputEvents(); // the window keeps the frame drawn last
             input.Sample();
 
+            ReportMemoryWhenDue();
             if (exitAfter is { } n && FramesRun >= n) break;
 
             due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);

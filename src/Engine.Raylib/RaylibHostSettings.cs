@@ -9,6 +9,7 @@ public sealed class RaylibHostSettings
     public const string ScreenshotVariable = "TARNWICK_SCREENSHOT";
     public const string ScreenshotFrameVariable = "TARNWICK_SCREENSHOT_FRAME";
     public const string ExitAfterFramesVariable = "TARNWICK_EXIT_AFTER_FRAMES";
+    public const string MemoryReportVariable = "TARNWICK_MEMORY_REPORT";
 
     /// <summary>The frame a requested screenshot is taken at when no frame is given: late enough for fonts and textures to be up.</summary>
     public const int DefaultScreenshotFrame = 30;
@@ -25,6 +26,16 @@ public sealed class RaylibHostSettings
 
     /// <summary>Closes the window through the normal quit road after this many drawn frames; null to run until closed.</summary>
     public int? ExitAfterFrames { get; init; }
+
+    /// <summary>
+    /// When set, every frame steps the game by exactly this many seconds, whatever the clock says, so that a
+    /// run repeats frame for frame (pictures compared with reference pictures); null steps by the time that
+    /// really passed. The window still keeps its frame rate.
+    /// </summary>
+    public float? FixedStepSeconds { get; init; }
+
+    /// <summary>Prints one <see cref="MemoryReport"/> line to standard output this many seconds after the window opened; null for none.</summary>
+    public int? MemoryReportSeconds { get; init; }
 
     public static RaylibHostSettings FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
@@ -49,6 +60,7 @@ public sealed class RaylibHostSettings
             ScreenshotPath = shotPath,
             ScreenshotFrame = PositiveInt(environment, ScreenshotFrameVariable) ?? DefaultScreenshotFrame,
             ExitAfterFrames = PositiveInt(environment, ExitAfterFramesVariable),
+            MemoryReportSeconds = PositiveInt(environment, MemoryReportVariable),
         };
     }
 
@@ -57,7 +69,7 @@ public sealed class RaylibHostSettings
         var text = environment(name);
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
-        Log.Warning($"{name} must be a whole number of frames above zero, not '{text}'; it is ignored.");
+        Log.Warning($"{name} must be a whole number above zero, not '{text}'; it is ignored.");
         return null;
     }
 }

@@ -18,10 +18,12 @@ internal sealed class RaylibRenderer : IDisposable
     public TextureCache Textures { get; } = new();
 
     /// <summary>Draws between BeginDrawing and EndDrawing; <paramref name="screenHeight"/> is the window's height in pixels.</summary>
-    public void Draw(DrawList frame, float screenHeight)
+    /// <param name="settle">Wait for glyphs still being rasterised, so that every text shows (a screenshot).</param>
+    public void Draw(DrawList frame, float screenHeight, bool settle = false)
     {
         RequestCodepoints(frame);
-        Fonts.Refresh();
+        if (settle) Fonts.Settle();
+        else Fonts.Refresh();
         Rl.ClearBackground(ToRl(frame.ClearColor));
         // Mirrored sprites arrive with their corners reversed; they must not be culled.
         Rlgl.DisableBackfaceCulling();
@@ -54,8 +56,11 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void RequestCodepoints(DrawList frame)
     {
-        foreach (var c in frame.Commands)
+        // By index: the list is handed out as an interface, whose enumerator would be boxed each frame.
+        var commands = frame.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             if (c.Kind != DrawKind.Text || c.Text is null) continue;
             var entry = Fonts.For(c.Font);
             foreach (var rune in c.Text.EnumerateRunes()) entry.Request(rune.Value);
@@ -98,24 +103,48 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
-    private void DrawText(in DrawCommand c, float screenHeight)
+    private unsafe void DrawText(in DrawCommand c, float screenHeight)
     {
         if (c.Text is null || c.FontSize <= 0) return;
         var entry = Fonts.For(c.Font);
-        if (!entry.Loaded) return;
+        if (!entry.Loaded || !entry.CanDraw(c.Text)) return;
         var color = ToRl(c.Color);
         var size = c.FontSize;
         var pixels = entry.PixelsPerSize(size);
         var lineHeight = size * FontCache.LineFactor;
         var x = MathF.Round(c.P0.X);
         var top = screenHeight - c.P0.Y + entry.Vertical.BoxTopInLine(FontCache.LineFactor) * size;
-        var lines = c.Text.Split('\n');
+        var lines = Utf8Lines(c.Text);
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0) continue;
-            Rl.DrawTextEx(entry.Font, line, new Vector2(x, MathF.Round(top + i * lineHeight)), pixels, 0f, color);
+            var line = lines[i];
+            if (line.Length <= 1) continue;
+            fixed (byte* text = line)
+                Rl.DrawTextEx(entry.Font, (sbyte*)text, new Vector2(x, MathF.Round(top + i * lineHeight)), pixels, 0f, color);
         }
+    }
+
+    // A text's lines as raylib takes them (UTF-8, each ending in a zero byte), made once per text rather than
+    // each time it is drawn, so a drawn frame allocates nothing. Texts come and go (a ticking clock), so
+    // the cache is emptied when it has grown large.
+    private readonly Dictionary<string, byte[][]> utf8Lines = new(StringComparer.Ordinal);
+    private const int Utf8LinesKept = 1024;
+
+    private byte[][] Utf8Lines(string text)
+    {
+        if (utf8Lines.TryGetValue(text, out var lines)) return lines;
+        if (utf8Lines.Count >= Utf8LinesKept) utf8Lines.Clear();
+        var parts = text.Split('\n');
+        lines = new byte[parts.Length][];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var line = parts[i].TrimEnd('\r');
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+            System.Text.Encoding.UTF8.GetBytes(line, bytes);
+            lines[i] = bytes;
+        }
+        utf8Lines[text] = lines;
+        return lines;
     }
 
     internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -14,6 +14,23 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly List<(Texture2D Texture, Handle Handle)> made = new();
 
+    /// <summary>Pictures uploaded so far, and their pixel bytes (4 a pixel) as the driver holds them.</summary>
+    public (int Count, long Bytes) Uploaded
+    {
+        get
+        {
+            var bytes = 0L;
+            var count = 0;
+            foreach (var (_, h) in made)
+                if (h.Native is { } n)
+                {
+                    count++;
+                    bytes += (long)n.Width * n.Height * 4;
+                }
+            return (count, bytes);
+        }
+    }
+
     /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
     public RlTexture? Get(Texture2D texture)
     {

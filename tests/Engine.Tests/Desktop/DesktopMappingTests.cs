@@ -144,6 +144,33 @@ public sealed class DesktopMappingTests
         Assert.Equal(1.27f, m!.Value.BoxPerEm, 3);
     }
 
+    [Fact]
+    public void FontMetricsTablesFarIntoTheFileAreStillRead()
+    {
+        // The same font with its head, hhea and OS/2 tables moved to the end of the file, megabytes in.
+        using var data = new DesktopData();
+        var bytes = File.ReadAllBytes(data.File("Fonts/VL-Gothic-Regular.ttf")).ToList();
+        var original = bytes.ToArray();
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(original.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            var rec = 12 + 16 * i;
+            var tag = System.Text.Encoding.ASCII.GetString(original, rec, 4);
+            if (tag is not ("head" or "hhea" or "OS/2")) continue;
+            var offset = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(original.AsSpan(rec + 8));
+            var length = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(original.AsSpan(rec + 12));
+            var moved = bytes.Count;
+            bytes.AddRange(original.AsSpan(offset, length).ToArray());
+            var patched = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(patched, (uint)moved);
+            for (var b = 0; b < 4; b++) bytes[rec + 8 + b] = patched[b];
+        }
+        var path = Path.Combine(data.Root, "moved.ttf");
+        File.WriteAllBytes(path, bytes.ToArray());
+
+        Assert.Equal(FontFileMetrics.Read(data.File("Fonts/VL-Gothic-Regular.ttf")), FontFileMetrics.Read(path));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]

@@ -144,16 +144,18 @@ public sealed class WindowedRenderTests
         AssertColour(Background, image.At(640, 600));
 
         // Text metrics are the font's own (full-width suits and ideographs, half-width Latin), not the
-        // estimate; the ideographs met in frame 1 were rasterised for frame 2 under a new metrics instance.
+        // estimate; the ideographs met in frame 1 were rasterised on a worker thread for a later frame, which
+        // brought a new metrics instance that then held to the end.
         Assert.InRange(advances.Ideograph, TextSize * 0.95f, TextSize * 1.05f);
         Assert.InRange(advances.Suit, TextSize * 0.95f, TextSize * 1.05f);
         Assert.InRange(advances.Latin, TextSize * 0.45f, TextSize * 0.52f);
         Assert.DoesNotContain(metricsSeen, m => m is ApproximateTextMetrics);
         Assert.Equal(2, metricsSeen.Distinct().Count());
-        Assert.Single(metricsSeen.Skip(1).Distinct());
+        var grown = metricsSeen.FindIndex(m => !ReferenceEquals(m, metricsSeen[0]));
+        Assert.All(metricsSeen.Skip(grown), m => Assert.Same(metricsSeen[^1], m));
         // The measured width is the drawn width.
         var width = widths[^1];
-        Assert.All(widths.Skip(1), w => Assert.Equal(width, w, 3));
+        Assert.All(widths.Skip(grown), w => Assert.Equal(width, w, 3));
         var (light, dark, minX, maxX) = ScanText(image, (int)TextTopLeft.X - 10, (int)(TextTopLeft.X + width + 60));
         Assert.True(light > 400, $"only {light} light pixels where the text is drawn");
         Assert.True(dark > 400, "the text area has no background between the glyphs");

@@ -87,15 +87,18 @@ internal sealed class ShotRun(string folder, string prefix)
 
     public void Save(string name) => host!.SaveScreenshot(shots[name] = Path.Combine(folder, name + ".png"));
 
-    public int Run(GameHostOptions options)
+    public int Run(GameHostOptions options, RaylibHostSettings? settings = null)
     {
-        host = new RaylibHost(options, new RaylibHostSettings());
+        host = new RaylibHost(options, settings ?? new RaylibHostSettings());
         var exit = WindowedGame.Run(host);
         Screenshot.CopyShots(shots, prefix);
         return exit;
     }
 
     public Screenshot Load(string name) => Screenshot.Load(shots[name]);
+
+    /// <summary>The file a named screenshot was written to.</summary>
+    public string PathOf(string name) => shots[name];
 }
 
 /// <summary>A screenshot read back for pixel checks.</summary>
