@@ -33,6 +33,8 @@ public sealed class UnlockCeremonyTests
         Assert.Equal(MasterManager.Instance!.GetText("constellation_name_orion"), rig.Panel.nameLabel!.Text);
         Assert.Equal(["Hit"], rig.Panel.colliderObjSet.Select(o => o.Name));
         Assert.False(rig.MaskUp);
+        // The screen buttons would show there without taking a tap.
+        Assert.False(rig.ScreenButtonsShown);
         // Nothing is spent before the tap.
         Assert.Equal(Orion, rig.StoredUser().soul);
         Assert.Empty(rig.StoredOwned());
@@ -40,7 +42,7 @@ public sealed class UnlockCeremonyTests
 
     /// <summary>What the test saw of one frame.</summary>
     private readonly record struct Look(int Frame, State State, bool Mask, bool Timeline, float TimelineTime, bool Story, bool StoryBlack,
-        bool Dialog, bool Music);
+        bool Dialog, bool Music, bool Buttons);
 
     private static Look LookAt(UnlockRig rig, int tapFrame)
     {
@@ -48,7 +50,7 @@ public sealed class UnlockCeremonyTests
         var dialog = ConstellationDialog.Instance!;
         return new Look(rig.Host.Frame - tapFrame, rig.State, rig.MaskUp, rig.Panel.timeline!.GameObject.ActiveSelf, rig.Panel.timeline.Time,
             story.GameObject.ActiveInHierarchy, story.bgBlack!.GameObject.ActiveSelf && !story.bgConstellation!.GameObject.ActiveSelf,
-            dialog.IsOpen, AudioManager.Instance!.audioSourceBgm!.IsPlaying);
+            dialog.IsOpen, AudioManager.Instance!.audioSourceBgm!.IsPlaying, rig.ScreenButtonsShown);
     }
 
     [Fact]
@@ -144,6 +146,12 @@ public sealed class UnlockCeremonyTests
         Assert.All(looks.Where(l => l.State is State.Story or State.OpenEffect or State.AfterEffect or State.Dialog), l => Assert.False(l.Music, "music at " + l.Frame));
         Assert.True(looks[^1].Music, "the main music plays again at the hub");
         Assert.True(AudioManager.Instance!.IsPlayingBgm(Bgm.Main));
+
+        // The screen buttons stay away through the ceremony and are back, whole, with the standby screen.
+        Assert.All(looks.Where(l => l.State != State.None), l => Assert.False(l.Buttons, "screen buttons at " + l.Frame));
+        rig.Host.Step();
+        Assert.True(rig.ScreenButtonsShown);
+        Assert.Equal(1f, Tarnwick.Solitaire.SolitaireUiManager.Instance!.constellationpBtn!.GetComponentInParent<Tarnwick.Engine.UI.CanvasGroup>()!.Alpha);
 
         // Back at the hub: the standby screen, the gauge at the next rate (hidden until the standby shows it), the display on again.
         Assert.False(rig.Panel.GameObject.ActiveSelf);

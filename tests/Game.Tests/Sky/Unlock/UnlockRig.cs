@@ -53,6 +53,9 @@ internal sealed class UnlockRig : IDisposable
     public string SaveFolder => temp.Path;
     public UnlockPanel Panel => CaldrinUiManager.Instance!.unlockPanel!;
     public UnlockPanel.State State => Panel.state;
+    /// <summary>The standby screen's settings and collection buttons are on show.</summary>
+    public bool ScreenButtonsShown => SolitaireUiManager.Instance!.constellationpBtn!.GameObject.ActiveInHierarchy
+        || SolitaireUiManager.Instance.configBtn!.GameObject.ActiveInHierarchy;
     public bool MaskUp => LoadingManager.Instance!.loadingParts!.skeltonScreen!.ActiveSelf;
 
     /// <summary>The screen point the figure's centre is drawn at.</summary>
