@@ -1,10 +1,9 @@
 using Tarnwick.Engine;
-using Tarnwick.Engine.Diagnostics;
-using Tarnwick.Framework;
-using Tarnwick.Sky;
 using Tarnwick.Engine.UI;
+using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Sky.Data;
 using Tarnwick.Game.Tests.Sky.Story;
+using Tarnwick.Sky;
 
 namespace Tarnwick.Game.Tests.Sky.Collection;
 
