@@ -12,6 +12,26 @@ public sealed class GameTestHost : IDisposable
 {
     public static string DataRoot => Path.Combine(AppContext.BaseDirectory, "data");
 
+    /// <summary>
+    /// Copies the shipped data folder into <paramref name="folder"/> without the files named (paths
+    /// relative to the data folder, '/' between folders), as a player's install with those files lost;
+    /// returns the copy's root.
+    /// </summary>
+    public static string CopyDataWithout(string folder, params string[] leftOut)
+    {
+        var root = Path.Combine(folder, "data");
+        var skip = leftOut.Select(p => Path.GetFullPath(Path.Combine(DataRoot, p))).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(DataRoot, "*", SearchOption.AllDirectories))
+        {
+            if (skip.Remove(Path.GetFullPath(file))) continue;
+            var target = Path.Combine(root, Path.GetRelativePath(DataRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        Assert.True(skip.Count == 0, "not in the data folder: " + string.Join(", ", skip));
+        return root;
+    }
+
     /// <param name="saveFolder">The save folder; null for the engine's own (from the environment).</param>
     public GameTestHost(string? saveFolder, bool render = false)
     {

@@ -11,7 +11,7 @@ namespace Tarnwick.Sky;
 /// | setting | value |
 /// |---|---|
 /// | list canvas | sorting order 40, scaler 1280x720, matching width and height halfway |
-/// | list | a 93 % night backdrop that holds the pointer; the title at the top, the close button top right |
+/// | list | a 98 % night backdrop that holds the pointer (the standby gauge under the title must not show through); the title at the top, the close button top right |
 /// | grid | 8 cards a row, 120 x 120 units, 16 apart, in a 1136 x 548 view that scrolls up and down by drag |
 /// | card | the collection picture (transparent until it loads); a locked card carries the lock, 56 units, and cannot be pressed |
 /// | dialog canvas | sorting order 50 |
@@ -48,7 +48,7 @@ public static class ConstellationsScreen
         var canvasGo = new GameObject("ConstellationsCanvas", null, rect: true);
         UiBuild.RootCanvas(canvasGo, LIST_CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "ConstellationsPanel");
-        UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.93f), raycast: true);
+        UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.98f), raycast: true);
 
         UiBuild.Label(UiBuild.Rect(root, "Title", new Vector2(0, 312), new Vector2(600, 56)), Text("label_constellations"), 40, UiBuild.Starlight);
         UiBuild.Image(UiBuild.Rect(root, "Divider", new Vector2(0, 278), new Vector2(540, 24)), Color.White, UiSprites.Load(UiSprites.RESULT_DIVIDER));

@@ -2,13 +2,14 @@ using R3;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Tweening;
 using Tarnwick.Engine.UI;
+using Tarnwick.Sky;
 
 namespace Tarnwick.Solitaire;
 
 /// <summary>
 /// The screen buttons that give way during play: they fade out over <see cref="fadeSec"/> after each move or
 /// tap and start to come back <see cref="showSec"/> + <see cref="fadeSec"/> seconds after the last one; on
-/// the standby screen they are fully there at once.
+/// the standby screen they are fully there at once. While the unlock ceremony is open they are away.
 /// </summary>
 public class StandbyUiButtons : Behaviour
 {
@@ -50,6 +51,15 @@ public class StandbyUiButtons : Behaviour
 
     protected override void Update()
     {
+        // The unlock ceremony holds the whole screen (its click catcher, the mask, the story, the dialog):
+        // the buttons would show there without taking a tap, so they stay away until the standby screen.
+        if (CaldrinUiManager.HasInstance && CaldrinUiManager.Instance!.unlockPanel is { IsAlive: true } unlock && unlock.GameObject.ActiveSelf
+            && canvasGroup!.GameObject.ActiveSelf)
+        {
+            showTween?.Pause();
+            hideTween?.Pause();
+            canvasGroup.GameObject.SetActive(false);
+        }
         var standbyActive = Instances.Standby is { IsAlive: true } standby && standby.GameObject.ActiveInHierarchy;
         var gameActive = Instances.Game is { IsAlive: true } game && game.IsActiveGame();
         if (standbyActive && (firstFrame || !standbyWasActive))

@@ -16,11 +16,12 @@ internal sealed class CollectionRig : IDisposable
 
     private readonly SkyRig sky;
 
-    public CollectionRig(string[] owned, Action<string>? beforeBoot = null)
+    /// <param name="dataRoot">the data folder; the shipped one when null</param>
+    public CollectionRig(string[] owned, Action<string>? beforeBoot = null, string? dataRoot = null)
     {
         sky = new SkyRig(owned, boot: false);
         beforeBoot?.Invoke(SaveFolder);
-        sky.Boot();
+        sky.Boot(dataRoot);
         Settled();
     }
 

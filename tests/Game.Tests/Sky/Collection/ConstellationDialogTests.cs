@@ -1,6 +1,8 @@
 using Tarnwick.Engine;
-using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
+using Tarnwick.Game.Tests.Sky.Data;
+using Tarnwick.Game.Tests.Sky.Story;
 using Tarnwick.Sky;
 
 namespace Tarnwick.Game.Tests.Sky.Collection;
@@ -96,7 +98,8 @@ public sealed class ConstellationDialogTests
     [Fact]
     public void A_missing_summary_or_one_without_rows_leaves_the_text_empty_and_only_the_first_row_shows()
     {
-        using var rig = new CollectionRig(FirstThree);
+        using var data = new TempFolder();
+        using var rig = new CollectionRig(FirstThree, dataRoot: GameTestHost.CopyDataWithout(data.Path, "Summary/orion_summary_en.json"));
         rig.Summary("ursamajor");
         rig.Summary("cassiopeia", "First row.", "Second row.");
         var dialog = rig.Dialog;
@@ -158,18 +161,48 @@ public sealed class ConstellationDialogTests
     }
 
     [Fact]
-    public void The_story_button_keeps_the_dialog_open_and_brings_the_main_music_back()
+    public void The_story_button_plays_the_story_over_the_open_dialog_and_brings_the_main_music_back()
     {
         using var rig = new CollectionRig(FirstThree);
         var dialog = rig.Dialog;
+        var story = StoryDialog.Instance!.panel!;
         var shown = dialog.Show("orion", true, true);
-        rig.Settle();
-        using var log = Log.Capture();
+        rig.Settle(60);
+        var music = AudioManager.Instance!.audioSourceBgm!;
+        Assert.True(AudioManager.Instance.IsPlayingBgm(Bgm.Main));
         rig.Click(dialog.storyBtn!);
-        rig.Host.RunSeconds(3f);
+        Assert.True(story.GameObject.ActiveSelf);
+        Assert.True(story.bgConstellation!.GameObject.ActiveSelf);
+        Assert.False(story.bgBlack!.GameObject.ActiveSelf);
+        Assert.True(story.GetComponentInParent<Canvas>()!.SortingOrder > dialog.panel!.GetComponentInParent<Canvas>()!.SortingOrder);
+
+        // The player reads the story to its end; the dialog waits open under it, the music silent.
+        var reader = new StoryReader(rig.Host) { CloseDialog = false };
+        var frames = 0;
+        rig.Host.RunSeconds(1.5f);
+        Assert.False(music.IsPlaying, "the music fades out for the story");
+        while (story.GameObject.ActiveSelf && frames++ < 6000)
+        {
+            reader.Step();
+            Assert.True(dialog.IsOpen && dialog.panel.IsActive(), "the dialog closed under the story");
+            if (story.GameObject.ActiveSelf) Assert.False(music.IsPlaying, "music during the story");
+        }
+        Assert.False(story.GameObject.ActiveSelf);
+        Assert.Equal(ShippedStories.Story(rig.World, "orion", Lang.En)!.items.Select(p => p.text), reader.PagesRead);
+
+        rig.Host.RunSeconds(1f);
         Assert.False(shown.IsCompleted);
-        Assert.True(dialog.panel!.IsActive());
+        Assert.True(dialog.panel.IsActive());
         Assert.Equal("orion", dialog.constellationId);
-        Assert.True(AudioManager.Instance!.audioSourceBgm!.IsPlaying, "the main music plays again after the story");
+        Assert.True(AudioManager.Instance.IsPlayingBgm(Bgm.Main), "the main music plays again after the story");
+        Assert.True(music.IsPlaying);
+
+        // And the dialog still pages and closes.
+        rig.Click(dialog.nextBtn!);
+        rig.Settle();
+        Assert.Equal("ursamajor", dialog.constellationId);
+        rig.Click(dialog.closeBtn!);
+        rig.Host.RunFrames(2);
+        Assert.Equal("ursamajor", CollectionRig.ResultOf(shown));
     }
 }

@@ -3,6 +3,7 @@ using R3;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Sky.Constellations;
+using Tarnwick.Game.Tests.Sky.Data;
 using Tarnwick.Sky;
 using static Tarnwick.Sky.UnlockPanel;
 
@@ -32,13 +33,25 @@ public sealed class UnlockCeremonyTests
         Assert.Equal(MasterManager.Instance!.GetText("constellation_name_orion"), rig.Panel.nameLabel!.Text);
         Assert.Equal(["Hit"], rig.Panel.colliderObjSet.Select(o => o.Name));
         Assert.False(rig.MaskUp);
+        // The screen buttons would show there without taking a tap.
+        Assert.False(rig.ScreenButtonsShown);
         // Nothing is spent before the tap.
         Assert.Equal(Orion, rig.StoredUser().soul);
         Assert.Empty(rig.StoredOwned());
     }
 
     /// <summary>What the test saw of one frame.</summary>
-    private readonly record struct Look(int Frame, State State, bool Mask, bool Timeline);
+    private readonly record struct Look(int Frame, State State, bool Mask, bool Timeline, float TimelineTime, bool Story, bool StoryBlack,
+        bool Dialog, bool Music, bool Buttons);
+
+    private static Look LookAt(UnlockRig rig, int tapFrame)
+    {
+        var story = StoryDialog.Instance!.panel!;
+        var dialog = ConstellationDialog.Instance!;
+        return new Look(rig.Host.Frame - tapFrame, rig.State, rig.MaskUp, rig.Panel.timeline!.GameObject.ActiveSelf, rig.Panel.timeline.Time,
+            story.GameObject.ActiveInHierarchy, story.bgBlack!.GameObject.ActiveSelf && !story.bgConstellation!.GameObject.ActiveSelf,
+            dialog.IsOpen, AudioManager.Instance!.audioSourceBgm!.IsPlaying, rig.ScreenButtonsShown);
+    }
 
     [Fact]
     public void A_tap_on_the_figure_spends_registers_and_posts_at_once_then_the_effect_story_dialog_and_closing_run_to_the_hub()
@@ -64,39 +77,81 @@ public sealed class UnlockCeremonyTests
         Assert.False(rig.Panel.unlockBtnObj!.GameObject.ActiveSelf);
         Assert.True(rig.Panel.timeline.GameObject.ActiveSelf);
 
+        // The player reads the story page by page and closes the dialog.
         var looks = new List<Look>();
-        while (rig.State != State.None && looks.Count < 1200)
+        var dialogShown = new List<(string Id, bool Story, bool Prev, bool Next)>();
+        while (rig.State != State.None && looks.Count < 6000)
         {
-            rig.Host.Step();
-            looks.Add(new Look(rig.Host.Frame - tapFrame, rig.State, rig.MaskUp, rig.Panel.timeline.GameObject.ActiveSelf));
+            rig.Reader.Step();
+            looks.Add(LookAt(rig, tapFrame));
+            if (ConstellationDialog.Instance is { IsOpen: true } d && dialogShown.Count == 0)
+                dialogShown.Add((d.constellationId, d.storyBtn!.GameObject.ActiveSelf, d.prevBtn!.GameObject.ActiveSelf, d.nextBtn!.GameObject.ActiveSelf));
         }
         Assert.Equal(State.None, rig.State);
+
+        // Each state once, in order.
+        var walk = looks.Select(l => l.State).Distinct().ToList();
+        Assert.Equal([State.UnlockEffect, State.Story, State.OpenEffect, State.AfterEffect, State.Dialog, State.AfterDialog, State.None], walk);
+        Assert.Equal(walk.Count, looks.Select(l => l.State).Where((s, i) => i == 0 || s != looks[i - 1].State).Count());
+        int First(State s) => looks.First(l => l.State == s).Frame;
 
         // The signals in time order, each in the state the ceremony expects it in.
         Assert.Equal([(nameof(UnlockPanel.OnShot), State.UnlockEffect), (nameof(UnlockPanel.OnStartStory), State.UnlockEffect),
             (nameof(UnlockPanel.OnConstellationOpen), State.OpenEffect), (nameof(UnlockPanel.OnEndOpenEffect), State.OpenEffect)],
             signals.Select(s => (s.Signal, s.During)));
         var at = signals.ToDictionary(s => s.Signal, s => s.Frame - tapFrame);
-        // The tap's frame starts the timeline at 0; the story ends at once here, so the effect goes on without a break.
+        // The tap's frame starts the timeline at 0; the story pauses it at its signal and it goes on from there after the story.
         Assert.Equal((int)MathF.Round(UnlockScreen.SHOT_AT * SkyRig.Fps), at[nameof(UnlockPanel.OnShot)]);
-        Assert.Equal((int)MathF.Round(UnlockScreen.END_OPEN_AT * SkyRig.Fps), at[nameof(UnlockPanel.OnEndOpenEffect)]);
+        Assert.Equal((int)MathF.Round(UnlockScreen.STORY_AT * SkyRig.Fps), at[nameof(UnlockPanel.OnStartStory)]);
+        Assert.Equal(at[nameof(UnlockPanel.OnStartStory)], First(State.Story));
+        Assert.InRange(at[nameof(UnlockPanel.OnEndOpenEffect)] - First(State.OpenEffect),
+            (int)MathF.Round((UnlockScreen.END_OPEN_AT - UnlockScreen.STORY_AT) * SkyRig.Fps) - 1,
+            (int)MathF.Round((UnlockScreen.END_OPEN_AT - UnlockScreen.STORY_AT) * SkyRig.Fps) + 1);
+        Assert.Equal(at[nameof(UnlockPanel.OnEndOpenEffect)], First(State.AfterEffect));
+
+        // The story: orion's own pages over the black background, each read with its tap sound, while the
+        // timeline waits where it paused; the panel fades in and out about them.
+        var pages = ShippedStories.Story(rig.World, "orion", Lang.En)!.items.Select(p => p.text).ToList();
+        Assert.InRange(pages.Count, 3, 6);
+        Assert.Equal(pages, rig.Reader.PagesRead);
+        Assert.Equal(pages.Count, rig.Played().Count(c => c == "story_tap"));
+        var story = looks.Where(l => l.State == State.Story).ToList();
+        Assert.All(story, l => Assert.True(l.Story && l.StoryBlack, "no story on black at " + l.Frame));
+        Assert.Single(story.Select(l => l.TimelineTime).Distinct());
+        var fades = (int)(2 * StoryDialog.Instance!.panel!.bgFadeDuration * SkyRig.Fps);
+        Assert.True(story.Count >= fades, $"the story took {story.Count} frames");
+        Assert.True(rig.Reader.Skips > 0, "no page was finished early");
+        Assert.All(looks.Where(l => l.State != State.Story), l => Assert.False(l.Story, "a story panel at " + l.Frame));
+
+        // Two seconds after the effect, the dialog: orion alone, with neither story nor paging; then the 2.5 s fade and the hub.
         var afterEffect = at[nameof(UnlockPanel.OnEndOpenEffect)];
-        // Two seconds after the effect, the dialog (closing at once here), then the 2.5 s fade and the hub.
-        var walk = looks.Select(l => l.State).Distinct().ToList();
-        Assert.Equal([State.UnlockEffect, State.OpenEffect, State.AfterEffect, State.AfterDialog, State.None], walk);
-        var dialogFrame = looks.First(l => l.State == State.AfterDialog).Frame;
-        Assert.Equal(afterEffect + 2 * SkyRig.Fps, dialogFrame);
+        Assert.Equal(afterEffect + 2 * SkyRig.Fps, First(State.Dialog));
+        Assert.Equal([("orion", false, false, false)], dialogShown);
+        Assert.All(looks.Where(l => l.State == State.Dialog), l => Assert.True(l.Dialog, "no dialog at " + l.Frame));
+        Assert.All(looks.Where(l => l.State is State.AfterDialog or State.None), l => Assert.False(l.Dialog));
+        Assert.Equal(1, rig.Reader.DialogsClosed);
+        var dialogClosed = First(State.AfterDialog);
         var end = looks.Last().Frame;
-        Assert.InRange(end - dialogFrame, (int)(CLOSE_FADE_SEC * SkyRig.Fps), (int)(CLOSE_FADE_SEC * SkyRig.Fps) + 2);
+        Assert.InRange(end - dialogClosed, (int)(CLOSE_FADE_SEC * SkyRig.Fps), (int)(CLOSE_FADE_SEC * SkyRig.Fps) + 2);
+
         // The mask covers the effect before and after the story, up to the dialog, and nothing else.
         Assert.All(looks.Where(l => l.State is State.UnlockEffect or State.OpenEffect or State.AfterEffect), l => Assert.True(l.Mask, "no mask at " + l.Frame));
-        Assert.All(looks.Where(l => l.State is State.AfterDialog or State.None), l => Assert.False(l.Mask, "mask at " + l.Frame));
+        Assert.All(looks.Where(l => l.State is State.Story or State.Dialog or State.AfterDialog or State.None), l => Assert.False(l.Mask, "mask at " + l.Frame));
         Assert.All(looks.Where(l => l.State is State.AfterDialog or State.None), l => Assert.False(l.Timeline));
         Assert.Equal(0, LoadingManager.Instance!.SkeltonHoldCount);
 
-        // The sounds, and the music: out at the tap, in again at the closing.
+        // The sounds, and the music: out at the tap, silent through the story and the dialog, in again at the closing.
         var played = rig.Played();
         Assert.Equal(["charge", "shot", "open_constellation"], played.Where(c => c is "charge" or "shot" or "open_constellation"));
+        Assert.All(looks.Where(l => l.State is State.Story or State.OpenEffect or State.AfterEffect or State.Dialog), l => Assert.False(l.Music, "music at " + l.Frame));
+        Assert.True(looks[^1].Music, "the main music plays again at the hub");
+        Assert.True(AudioManager.Instance!.IsPlayingBgm(Bgm.Main));
+
+        // The screen buttons stay away through the ceremony and are back, whole, with the standby screen.
+        Assert.All(looks.Where(l => l.State != State.None), l => Assert.False(l.Buttons, "screen buttons at " + l.Frame));
+        rig.Host.Step();
+        Assert.True(rig.ScreenButtonsShown);
+        Assert.Equal(1f, Tarnwick.Solitaire.SolitaireUiManager.Instance!.constellationpBtn!.GetComponentInParent<Tarnwick.Engine.UI.CanvasGroup>()!.Alpha);
 
         // Back at the hub: the standby screen, the gauge at the next rate (hidden until the standby shows it), the display on again.
         Assert.False(rig.Panel.GameObject.ActiveSelf);
@@ -114,13 +169,42 @@ public sealed class UnlockCeremonyTests
         Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("already registered", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_story_missing_from_the_data_folder_is_logged_and_the_ceremony_goes_on_to_the_dialog_and_the_hub()
+    {
+        using var data = new TempFolder();
+        var root = GameTestHost.CopyDataWithout(data.Path, "Story/orion_en_00.json");
+        using var log = Log.Capture();
+        using var rig = new UnlockRig(Orion, dataRoot: root);
+        rig.RunToWaitUnlock();
+        rig.Audio.Calls.Clear();
+        rig.Host.Tap(rig.FigureOnScreen);
+        var walk = new List<State> { rig.State };
+        for (var i = 0; i < 6000 && rig.State != State.None; i++)
+        {
+            rig.Reader.Step();
+            if (walk[^1] != rig.State) walk.Add(rig.State);
+        }
+
+        Assert.Equal([State.UnlockEffect, State.Story, State.OpenEffect, State.AfterEffect, State.Dialog, State.AfterDialog, State.None], walk);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("[key=Story/orion_en_00]", StringComparison.Ordinal));
+        Assert.Empty(rig.Reader.PagesRead);
+        Assert.DoesNotContain("story_tap", rig.Played());
+        Assert.False(StoryDialog.Instance!.panel!.GameObject.ActiveSelf);
+        Assert.Equal(1, rig.Reader.DialogsClosed);
+        Assert.Equal(0, LoadingManager.Instance!.SkeltonHoldCount);
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf);
+        Assert.Equal(0, rig.StoredUser().soul);
+        Assert.Equal(["orion"], rig.StoredOwned());
+    }
+
     /// <summary>Runs a ceremony that waits for its tap through to its end: the tap, the effect, the hand-overs and the closing.</summary>
     private static void TapAndFinish(UnlockRig rig)
     {
         rig.Host.Tap(rig.FigureOnScreen);
         Assert.Equal(State.UnlockEffect, rig.State);
-        Assert.True(rig.Host.RunUntil(() => rig.State == State.None || (rig.State == State.WaitUnlock && rig.Panel.timeline!.State == Tarnwick.Engine.Timeline.TimelineState.Stopped && !rig.Panel.timeline.GameObject.ActiveSelf), 1200),
-            "the ceremony did not end");
+        Assert.True(rig.Reader.RunUntil(() => rig.State == State.None || (rig.State == State.WaitUnlock && rig.Panel.timeline!.State == Tarnwick.Engine.Timeline.TimelineState.Stopped && !rig.Panel.timeline.GameObject.ActiveSelf)),
+            $"the ceremony did not end (it stays in {rig.State})");
     }
 
     public static TheoryData<string, int, int> Prices() => new()
@@ -159,9 +243,9 @@ public sealed class UnlockCeremonyTests
         var frames = 0;
         rig.Host.Tap(rig.FigureOnScreen);
         // Until the first ceremony hands over to the hub, which opens the second at once.
-        while (!(rig.State == State.WaitUnlock && rig.Panel.constellationId == "ursamajor") && frames++ < 1200)
+        while (!(rig.State == State.WaitUnlock && rig.Panel.constellationId == "ursamajor") && frames++ < 6000)
         {
-            rig.Host.Step();
+            rig.Reader.Step();
             gaugeShown |= CaldrinUiManager.Instance!.SoulSliderTrans!.GameObject.ActiveSelf;
             effectShown |= CaldrinUiManager.Instance.gaugeEffect!.GameObject.ActiveSelf;
             Assert.Equal(ConstellationState.None, ConstellationManager.Instance!.CurrentState);
@@ -181,7 +265,8 @@ public sealed class UnlockCeremonyTests
         Assert.Equal(State.UnlockEffect, rig.State);
         Assert.Equal(100, rig.StoredUser().soul);
         Assert.Equal(["orion", "ursamajor"], rig.StoredOwned());
-        Assert.True(rig.Host.RunUntil(() => rig.State == State.None, 1200));
+        rig.PlayToEnd();
+        Assert.Equal(2, rig.Reader.DialogsClosed);
         Assert.True(Instances.Standby!.GameObject.ActiveSelf);
         Assert.NotEqual(ConstellationState.None, ConstellationManager.Instance.CurrentState);
     }
@@ -283,7 +368,8 @@ public sealed class UnlockCeremonyTests
         Assert.Equal("lyra", rig.Panel.constellationId);
         Assert.Same(GameResources.LoadConstellationSprite("lyra"), rig.Panel.constellationRenderer!.Sprite);
         Assert.Equal(State.UnlockEffect, rig.State);
-        Assert.True(rig.Host.RunUntil(() => rig.State == State.None, 1200));
+        rig.PlayToEnd();
+        Assert.Equal(ShippedStories.Story(rig.World, "lyra", Lang.En)!.items.Select(p => p.text), rig.Reader.PagesRead);
         Assert.Equal(0, rig.StoredUser().soul);
         Assert.Empty(rig.StoredOwned());
         Assert.DoesNotContain(ObserveType.ConstellationGet, events);

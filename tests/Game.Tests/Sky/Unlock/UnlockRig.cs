@@ -8,6 +8,7 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Framework.Audio;
 using Tarnwick.Game.Tests.Sky.Constellations;
+using Tarnwick.Game.Tests.Sky.Story;
 using Tarnwick.Sky;
 using Tarnwick.Solitaire;
 
@@ -24,7 +25,8 @@ internal sealed class UnlockRig : IDisposable
     private readonly TempFolder temp = new();
     private readonly SystemServices previousServices;
 
-    public UnlockRig(int soul, string[]? owned = null, int seed = 7)
+    /// <param name="dataRoot">the data folder; the shipped one when null</param>
+    public UnlockRig(int soul, string[]? owned = null, int seed = 7, string? dataRoot = null)
     {
         previousServices = SystemServices.Current;
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed), Clock = new FixedClock(Today) };
@@ -33,13 +35,17 @@ internal sealed class UnlockRig : IDisposable
         store.Save(SolitaireUiManager.FIRST_MESSAGE_KEY, true, SaveManager.SIMPLE_FILE_NAME);
         store.Save(SolitaireUiManager.LAST_LOGIN_KEY, Today, SaveManager.SIMPLE_FILE_NAME);
         store.Save(SolitaireUiManager.REVIEW_REQUEST_KEY, true, SaveManager.SIMPLE_FILE_NAME);
-        Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, temp.Path));
+        Host = new HeadlessHost(TarnwickGame.Options(dataRoot ?? GameTestHost.DataRoot, Audio, temp.Path));
         if (!Host.RunUntil(() => World.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance?.Curtain is { ActiveSelf: false }, 1500))
         {
             Dispose();
             Assert.Fail("the sky did not come up");
         }
+        Reader = new StoryReader(Host);
     }
+
+    /// <summary>The player who reads through the ceremony's story and closes its dialog.</summary>
+    public StoryReader Reader { get; }
 
     public RecordingAudioBackend Audio { get; } = new();
     public HeadlessHost Host { get; }
@@ -47,6 +53,9 @@ internal sealed class UnlockRig : IDisposable
     public string SaveFolder => temp.Path;
     public UnlockPanel Panel => CaldrinUiManager.Instance!.unlockPanel!;
     public UnlockPanel.State State => Panel.state;
+    /// <summary>The standby screen's settings and collection buttons are on show.</summary>
+    public bool ScreenButtonsShown => SolitaireUiManager.Instance!.constellationpBtn!.GameObject.ActiveInHierarchy
+        || SolitaireUiManager.Instance.configBtn!.GameObject.ActiveInHierarchy;
     public bool MaskUp => LoadingManager.Instance!.loadingParts!.skeltonScreen!.ActiveSelf;
 
     /// <summary>The screen point the figure's centre is drawn at.</summary>
@@ -65,6 +74,10 @@ internal sealed class UnlockRig : IDisposable
         Assert.True(Host.RunUntil(() => Panel.GameObject.ActiveSelf && State == UnlockPanel.State.WaitUnlock, 600), "no ceremony opened");
         Host.Step();
     }
+
+    /// <summary>Plays on as the player (reading the story, closing the dialog) until the ceremony is back at <see cref="UnlockPanel.State.None"/>.</summary>
+    public void PlayToEnd(int maxFrames = 6000) =>
+        Assert.True(Reader.RunUntil(() => State == UnlockPanel.State.None, maxFrames), $"the ceremony did not end (it stays in {State})");
 
     /// <summary>The clips played since the last clear, in order.</summary>
     public List<string> Played() => Audio.Calls.Where(c => c.StartsWith("play ", StringComparison.Ordinal)).Select(c => c[5..]).ToList();
