@@ -89,40 +89,7 @@ public static class StoryArt
         }
     }
 
-    private static float Fbm(float x, float y, int octaves)
-    {
-        float sum = 0f, weight = 1f, total = 0f, f = 1f;
-        for (var o = 0; o < octaves; o++)
-        {
-            sum += weight * Noise(x * f + o * 17.31f, y * f + o * 9.73f);
-            total += weight;
-            weight *= 0.5f;
-            f *= 2f;
-        }
-        return sum / total;
-    }
+    private static readonly ValueNoise noise = new(0x5EED1u);
 
-    private static float Noise(float x, float y)
-    {
-        var fx = MathF.Floor(x);
-        var fy = MathF.Floor(y);
-        int ix = (int)fx, iy = (int)fy;
-        float tx = Fade(x - fx), ty = Fade(y - fy);
-        var a = Lattice(ix, iy) + (Lattice(ix + 1, iy) - Lattice(ix, iy)) * tx;
-        var b = Lattice(ix, iy + 1) + (Lattice(ix + 1, iy + 1) - Lattice(ix, iy + 1)) * tx;
-        return a + (b - a) * ty;
-    }
-
-    private static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
-
-    private static float Lattice(int x, int y)
-    {
-        var h = unchecked(0x5EED1u * 0x9E3779B1u);
-        h ^= (uint)x * 0x85EBCA77u;
-        h = (h ^ (h >> 15)) * 0x2C1B3C6Du;
-        h ^= (uint)y * 0xC2B2AE3Du;
-        h = (h ^ (h >> 13)) * 0x297A2D39u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / 16777215f;
-    }
+    private static float Fbm(float x, float y, int octaves) => noise.Fbm(x, y, octaves);
 }

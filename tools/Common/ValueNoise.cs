@@ -1,4 +1,4 @@
-namespace Tarnwick.Tools.SkyArt;
+namespace Tarnwick.Tools;
 
 /// <summary>Seeded value noise on an integer lattice with quintic blending, and its fractal sum.</summary>
 public sealed class ValueNoise(uint seed)
