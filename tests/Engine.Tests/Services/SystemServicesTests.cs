@@ -26,6 +26,36 @@ public class SystemServicesTests
         Assert.Throws<ArgumentNullException>(() => SystemServices.Current = null!);
     }
 
+    /// <summary>Without culture data the UI culture is the invariant one; the locale environment names the language.</summary>
+    [Theory]
+    [InlineData("LANG=ja_JP.UTF-8", SystemLanguage.Japanese)]
+    [InlineData("LANG=en_GB.UTF-8", SystemLanguage.English)]
+    [InlineData("LANG=fr_FR.UTF-8", SystemLanguage.Other)]
+    [InlineData("LANG=ja", SystemLanguage.Japanese)]
+    [InlineData("LANG=ja_JP@modifier", SystemLanguage.Japanese)]
+    [InlineData("LANG=C.UTF-8", SystemLanguage.Other)]
+    [InlineData("LANG=POSIX", SystemLanguage.Other)]
+    [InlineData("", SystemLanguage.Other)]
+    [InlineData("LANG=en_US.UTF-8 LC_MESSAGES=ja_JP.UTF-8", SystemLanguage.Japanese)]
+    [InlineData("LANG=ja_JP.UTF-8 LC_ALL=en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("LANG=en_US.UTF-8 LANGUAGE=ja:en", SystemLanguage.Japanese)]
+    [InlineData("LANG=C LANGUAGE=ja:en", SystemLanguage.Other)] // the C library ignores LANGUAGE in the C locale
+    [InlineData("LANGUAGE=ja", SystemLanguage.Other)] // nor without a locale set at all
+    public void Without_culture_data_the_language_comes_from_the_locale_environment(string variables, SystemLanguage expected)
+    {
+        var env = variables.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        var saved = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+            Assert.Equal(expected, new LocalDeviceLanguage(name => env.GetValueOrDefault(name)).Language);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = saved;
+        }
+    }
+
     [Theory]
     [InlineData("ja-JP", SystemLanguage.Japanese)]
     [InlineData("ja", SystemLanguage.Japanese)]

@@ -136,6 +136,32 @@ public sealed class StoreSafetyTests : IDisposable
             folder.FileNames());
     }
 
+    [Theory]
+    [InlineData("User.kv.json.tmp-0123456789abcdef0123456789abcdef", true)]
+    [InlineData("User.kv.json.previous.tmp-ffffffffffffffffffffffffffffffff", true)]
+    [InlineData("User.kv.json.tmp-0123456789ABCDEF0123456789ABCDEF", false)]
+    [InlineData("User.kv.json.tmp-0123456789abcdef0123456789abcde", false)]
+    [InlineData("User.kv.json.tmp-0123456789abcdef0123456789abcdef0", false)]
+    [InlineData("User.kv.json.tmp-0123456789abcdef0123456789abcdeg", false)]
+    [InlineData(".tmp-0123456789abcdef0123456789abcdef", false)]
+    [InlineData("User.kv.json-0123456789abcdef0123456789abcdefab", false)]
+    public void Only_the_stores_own_temporary_names_count_as_theirs(string name, bool ours)
+    {
+        Assert.Equal(ours, StaleTempFiles.IsTempName(name));
+    }
+
+    [Fact]
+    public void This_process_start_read_from_proc_lies_between_the_boot_and_now()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var start = StaleTempFiles.LinuxProcessStart();
+        Assert.NotNull(start);
+        var now = DateTime.UtcNow;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        // The boot time is given in whole seconds.
+        Assert.InRange(start!.Value, self.StartTime.ToUniversalTime().AddSeconds(-1.5), now);
+    }
+
     [Fact]
     public void A_store_sweeps_its_folder_the_first_time_it_is_used()
     {

@@ -16,7 +16,8 @@ internal sealed class AppProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    public AppProcess(string saveFolder)
+    /// <param name="environment">Variables set (or, with a null value, removed) for the app.</param>
+    public AppProcess(string saveFolder, IReadOnlyDictionary<string, string?>? environment = null)
     {
         SaveFolder = saveFolder;
         var app = Path.Combine(AppFolder(), "Tarnwick.App.dll");
@@ -32,6 +33,11 @@ internal sealed class AppProcess : IDisposable
         // An unattended run of the test's own process must not leak into the app's.
         foreach (var name in new[] { "TARNWICK_SCREENSHOT", "TARNWICK_SCREENSHOT_FRAME", "TARNWICK_EXIT_AFTER_FRAMES" })
             start.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
