@@ -44,11 +44,17 @@ public class SystemServicesTests
     public void Without_culture_data_the_language_comes_from_the_locale_environment(string variables, SystemLanguage expected)
     {
         var env = variables.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(expected, LanguageUnder(CultureInfo.InvariantCulture, name => env.GetValueOrDefault(name)));
+    }
+
+    /// <summary>The device language with the UI culture set to <paramref name="culture"/> and the given locale environment.</summary>
+    private static SystemLanguage LanguageUnder(CultureInfo culture, Func<string, string?> environment)
+    {
         var saved = CultureInfo.CurrentUICulture;
         try
         {
-            CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-            Assert.Equal(expected, new LocalDeviceLanguage(name => env.GetValueOrDefault(name)).Language);
+            CultureInfo.CurrentUICulture = culture;
+            return new LocalDeviceLanguage(environment).Language;
         }
         finally
         {
@@ -66,16 +72,8 @@ public class SystemServicesTests
     [InlineData("", SystemLanguage.Other)]
     public void The_device_language_comes_from_the_ui_culture(string culture, SystemLanguage expected)
     {
-        var saved = CultureInfo.CurrentUICulture;
-        try
-        {
-            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
-            Assert.Equal(expected, new LocalDeviceLanguage().Language);
-        }
-        finally
-        {
-            CultureInfo.CurrentUICulture = saved;
-        }
+        // No locale environment, so the invariant culture ("") does not fall through to the machine's LANG.
+        Assert.Equal(expected, LanguageUnder(CultureInfo.GetCultureInfo(culture), _ => null));
     }
 
     [Theory]
