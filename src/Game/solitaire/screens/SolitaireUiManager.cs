@@ -54,7 +54,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     {
         isInited = true;
         if (CaldrinUiManager.Instance?.SoulSlider is { } gauge && ConstellationManager.Instance is { } constellations)
-            gauge.Value = constellations.GetNextUnlockRate();
+            gauge.NormalizedValue = constellations.GetNextUnlockRate();
         // Spending items comes with the items; until then their buttons only show the counts.
         if (configBtn is not null)
         {

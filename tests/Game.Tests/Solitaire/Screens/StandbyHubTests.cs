@@ -241,6 +241,26 @@ public sealed class StandbyHubTests : IDisposable
         Engine.EngineObject.FindFirstObjectByType<StandbyUiButtons>()!.canvasGroup!;
 
     [Fact]
+    public void A_start_with_half_the_need_in_soul_shows_the_gauge_at_half_on_the_standby_screen_at_once_without_the_gauge_animation()
+    {
+        var user = User.createDefault(1, 1);
+        user.soul = 750; // the first constellation costs 1,500
+        SeenBefore(clock.UtcNow, user: user);
+        app = new GameTestHost(folder.Path);
+        var animated = false;
+        Assert.True(app.Host.RunUntil(() =>
+        {
+            animated |= Tarnwick.Sky.CaldrinUiManager.Instance?.gaugeEffect is { IsAlive: true } g && g.GameObject.ActiveSelf;
+            return Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf;
+        }, 1200), "no standby screen");
+
+        var ui = Tarnwick.Sky.CaldrinUiManager.Instance!;
+        Assert.False(animated, "the gauge animation ran");
+        Assert.Equal(0.5f, ui.SoulSlider!.NormalizedValue);
+        Assert.True(ui.SoulSliderTrans!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void SetTime_shows_minutes_and_seconds_without_capping_the_minutes()
     {
         SeenBefore(clock.UtcNow);
