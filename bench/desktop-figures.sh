@@ -7,6 +7,8 @@
 # Each game run also prints the game's own memory line (TARNWICK_MEMORY_REPORT at 30 s: managed heap,
 # collector, resident set by kind, textures, font atlases).
 #
+# With FIGURES_SHOTS=<folder>, each game run's screen at the start of its CPU window is saved there.
+#
 # Usage: bench/desktop-figures.sh [rounds]     (default 3: floor, table, floor, standby, floor, ... about
 #                                              eight minutes after the builds)
 set -euo pipefail
@@ -195,6 +197,9 @@ run_one() { # kind (floor, table or standby) round
     sleep_until "$t0" "$MEASURE_AFTER_SECONDS"
     if [[ $kind != floor ]]; then
         shows "$kind" || { echo "the game did not show its $kind $MEASURE_AFTER_SECONDS s after the start" >&2; import -window root "$WORK/missed.png"; exit 1; }
+    fi
+    if [[ $kind != floor && -n ${FIGURES_SHOTS:-} ]]; then
+        mkdir -p "$FIGURES_SHOTS"; import -window root "$FIGURES_SHOTS/$kind-$round.png" 2>/dev/null || true
     fi
     rss30=$(awk '/^VmRSS:/ { printf "%.0f", $2 / 1024 }' "/proc/$APP_PID/status")
     local split_rss
