@@ -7,18 +7,22 @@ namespace Tarnwick.Engine.Raylib;
 /// order, so what stands still below what moves (the bottom of the list) and above it (the top) can each be
 /// kept as one picture and laid down whole, and only the moving middle is drawn command by command. A part
 /// is kept once it has stood still across two drawn frames, and only when drawing it costs more than laying
-/// its picture down (about a screenful of pixels). Pure bookkeeping: the renderer owns the pictures.
+/// its picture down. Pure bookkeeping: the renderer owns the pictures.
 /// </summary>
 internal sealed class FrameLayers
 {
-    /// <summary>A part is kept as a picture when drawing it costs at least this many screenfuls of pixels.</summary>
-    public const float WorthKeeping = 1f;
+    /// <summary>The top part is kept as a picture when drawing it costs at least this many screenfuls of pixels.</summary>
+    public const float WorthKeepingAbove = 1f;
+
+    /// <summary>
+    /// The bottom part is kept when drawing it costs at least this much. Its picture is laid over the whole
+    /// window in place of the clear, and a software driver then spends more than on a sky's glow that covers
+    /// half the window (measured at the table: a kept glow cost 3.7 ms of CPU a frame more than drawing it).
+    /// </summary>
+    public const float WorthKeepingBelow = 2f;
 
     /// <summary>What one command costs beyond its pixels, in screenfuls (a state change, a draw call).</summary>
     public const float PerCommand = 0.01f;
-
-    /// <summary>What the clear under the bottom part costs, in screenfuls; a kept bottom picture replaces it.</summary>
-    public const float Clear = 0.5f;
 
     private readonly DrawList below = new();
     private readonly DrawList above = new();
@@ -72,7 +76,7 @@ internal sealed class FrameLayers
         // is drawn into its picture on its own.
         var redrawBelow = false;
         var stillEnd = OutsideClips(frame, Math.Min(still, aboveStart), down: true);
-        if (stillEnd > belowEnd && Cost(frame, 0, stillEnd) + Clear >= WorthKeeping)
+        if (stillEnd > belowEnd && Cost(frame, 0, stillEnd) >= WorthKeepingBelow)
         {
             belowEnd = stillEnd;
             redrawBelow = true;
@@ -82,7 +86,7 @@ internal sealed class FrameLayers
 
         var redrawAbove = false;
         var stillStart = OutsideClips(frame, Math.Max(n - stillTop, belowEnd), down: false);
-        if (stillStart < aboveStart && Cost(frame, stillStart, n) >= WorthKeeping)
+        if (stillStart < aboveStart && Cost(frame, stillStart, n) >= WorthKeepingAbove)
         {
             aboveStart = stillStart;
             redrawAbove = true;
