@@ -69,7 +69,7 @@ dotnet build "$ROOT/bench/Floor/Floor.csproj" -c Release -warnaserror --nologo -
     || { cat "$WORK/build-floor.log" >&2; exit 1; }
 GAME_EXE="$ROOT/src/App/bin/Release/net10.0/Tarnwick.App"
 FLOOR_EXE="$ROOT/bench/Floor/bin/Release/net10.0/Tarnwick.Floor"
-FLOOR_PICTURE="$ROOT/data/Sky/Sprites/nebula_0.png"
+FLOOR_PICTURE="$ROOT/data/Sky/Sprites/aurora_0.png" # 512x256, as the floor has always drawn
 for f in "$GAME_EXE" "$FLOOR_EXE" "$FLOOR_PICTURE"; do [[ -e $f ]] || { echo "not found: $f" >&2; exit 1; }; done
 
 # --- a display of our own --------------------------------------------------------------------------------

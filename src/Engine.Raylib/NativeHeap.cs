@@ -6,12 +6,16 @@ namespace Tarnwick.Engine.Raylib;
 /// Gives the C library's free heap pages back to the system. Every picture is decoded into the native heap
 /// and freed once uploaded, and the font atlas is built there too; glibc keeps such freed pages resident
 /// (between live blocks, or above its trim threshold) unless asked. Asked a moment after the last upload
-/// of a burst, so the boot and a new screen's pictures are given back once.
+/// of a burst, so the boot and a new screen's pictures are given back once, and every few seconds while
+/// frames are drawn (a trim of a heap with little to give back takes a fraction of a millisecond).
 /// </summary>
 internal static class NativeHeap
 {
     /// <summary>How long after the last upload the heap is trimmed (seconds).</summary>
     public const double QuietSeconds = 1.0;
+
+    /// <summary>How often the heap is trimmed while frames are drawn (seconds).</summary>
+    public const double EverySeconds = 10.0;
 
     private static unsafe delegate* unmanaged<nuint, int> mallocTrim;
     private static bool looked;

@@ -159,10 +159,14 @@ public sealed class RaylibHost : GameHost
         Console.WriteLine(MemoryReport.Line() + $" textures={textures} texture-pixels={bytes / 1048576.0:0.0}MiB fonts=[{renderer.Fonts.Describe()}]");
     }
 
-    // The native heap is trimmed a moment after pictures or a font atlas last arrived.
+    // The native heap is trimmed a moment after pictures or a font atlas last arrived, and now and then while
+    // frames are drawn (the GL driver compiles its drawing code for new kinds of draws as they first come, and
+    // frees what the compiler used).
     private int uploadsSeen;
     private object? atlasSeen;
-    private double uploadedAt;
+    private double changedAt;
+    private double trimmedAt;
+    private int drawnAtTrim;
     private bool trimDue;
 
     private void TrimWhenQuiet(double now)
@@ -172,14 +176,15 @@ public sealed class RaylibHost : GameHost
         {
             uploadsSeen = r.Textures.Uploads;
             atlasSeen = r.Fonts.Metrics;
-            uploadedAt = now;
+            changedAt = now;
             trimDue = true;
         }
-        else if (trimDue && now - uploadedAt >= NativeHeap.QuietSeconds)
-        {
-            trimDue = false;
-            NativeHeap.Trim();
-        }
+        if (!trimDue && FramesDrawn != drawnAtTrim && now - trimmedAt >= NativeHeap.EverySeconds) trimDue = true;
+        if (!trimDue || now - changedAt < NativeHeap.QuietSeconds) return;
+        trimDue = false;
+        trimmedAt = now;
+        drawnAtTrim = FramesDrawn;
+        NativeHeap.Trim();
     }
 
     private const double RedrawAtLeastEverySeconds = 0.5;

@@ -39,8 +39,15 @@ internal sealed class RaylibRenderer : IDisposable
         var plan = Layers.Decide(frame, last);
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
+        // One blend for every draw, into the window and into the kept pictures alike, so the driver makes its
+        // drawing code for each kind of picture once (the window shows no alpha, so how alpha adds up there
+        // changes nothing seen).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
         if (plan.RedrawBelow) DrawIntoPicture(ref belowPicture, width, height, frame, 0, plan.BelowEnd, frame.ClearColor, screenHeight);
+        else if (!plan.UsesBelow) Unload(ref belowPicture);
         if (plan.RedrawAbove) DrawIntoPicture(ref abovePicture, width, height, frame, plan.AboveStart, frame.Count, default, screenHeight);
+        else if (!plan.UsesAbove) Unload(ref abovePicture);
 
         if (plan.UsesBelow)
         {
@@ -51,6 +58,7 @@ internal sealed class RaylibRenderer : IDisposable
         else ClearColour(frame.ClearColor);
         DrawRange(frame, plan.BelowEnd, plan.AboveStart, screenHeight);
         if (plan.UsesAbove) LayDown(abovePicture, width, height);
+        Rl.EndBlendMode();
         Rlgl.SetTexture(0);
     }
 
@@ -89,8 +97,9 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    // GL's own names for the blend factors: the kept pictures hold colours premultiplied by their coverage, so
-    // laying one down over what is below gives what drawing its commands there would have given.
+    // GL's own names for the blend factors: colours blend as usual and alpha adds up as coverage, so a kept
+    // picture holds its colours premultiplied by their coverage, and laying it down over what is below gives
+    // what drawing its commands there would have given.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private void DrawIntoPicture(ref RenderTexture2D picture, int width, int height, DrawList frame, int from, int to, Color clear, float screenHeight)
@@ -99,10 +108,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (picture.Id == 0) picture = LoadPicture(width, height);
         Rl.BeginTextureMode(picture);
         ClearColour(clear);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
         DrawRange(frame, from, to, screenHeight);
-        Rl.EndBlendMode();
         Rl.EndTextureMode();
     }
 
@@ -122,7 +128,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(1f, 1f);
         Rlgl.Vertex2f(width, 0f);
         Rlgl.End();
-        Rl.EndBlendMode();
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     // A colour buffer only: the game draws nothing that tests depth, and a depth buffer would be as large again.
