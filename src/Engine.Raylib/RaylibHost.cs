@@ -162,12 +162,15 @@ public sealed class RaylibHost : GameHost
     // The native heap is trimmed a moment after pictures or a font atlas last arrived, and now and then while
     // frames are drawn (the GL driver compiles its drawing code for new kinds of draws as they first come, and
     // frees what the compiler used).
+    // After a burst of uploads (the boot, a new screen) the managed heap is collected once as well, giving back
+    // what the boot's garbage took (the frames allocate nothing, so no collection would come by itself).
     private int uploadsSeen;
     private object? atlasSeen;
     private double changedAt;
     private double trimmedAt;
     private int drawnAtTrim;
     private bool trimDue;
+    private bool collectDue;
 
     private void TrimWhenQuiet(double now)
     {
@@ -178,12 +181,15 @@ public sealed class RaylibHost : GameHost
             atlasSeen = r.Fonts.Metrics;
             changedAt = now;
             trimDue = true;
+            collectDue = true;
         }
         if (!trimDue && FramesDrawn != drawnAtTrim && now - trimmedAt >= NativeHeap.EverySeconds) trimDue = true;
         if (!trimDue || now - changedAt < NativeHeap.QuietSeconds) return;
         trimDue = false;
         trimmedAt = now;
         drawnAtTrim = FramesDrawn;
+        if (collectDue) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        collectDue = false;
         NativeHeap.Trim();
     }
 

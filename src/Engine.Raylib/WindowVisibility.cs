@@ -53,6 +53,9 @@ internal sealed unsafe class WindowVisibility : IDisposable
         return new WindowVisibility(c, found);
     }
 
+    /// <summary>The X window found.</summary>
+    internal uint Window => window;
+
     /// <summary>Whether the window is shown (viewable), asked again when <see cref="AskEverySeconds"/> have passed or <paramref name="now"/> is a hidden window's poll.</summary>
     public bool Shown(double now)
     {
