@@ -35,7 +35,6 @@ public class DrawnFrameBench
         renderer = new RaylibRenderer(world.Resources.Exists<FontAsset>(FontCache.DefaultFontKey) ? world.Resources.Load<FontAsset>(FontCache.DefaultFontKey) : null);
         for (var i = 0; i < 3; i++) Draw(whole: false); // pictures uploaded, glyphs rasterised
         renderer.Fonts.Settle();
-        Console.WriteLine($"// plan: {renderer.Layers.Decide(b, a)} of {a.Count}/{b.Count}");
         cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 

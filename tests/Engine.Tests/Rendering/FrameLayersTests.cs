@@ -37,6 +37,16 @@ public sealed class FrameLayersTests
         return plan;
     }
 
+    // Two frames drawn with the stars moved between them: the still parts are kept.
+    private static (FrameLayers Layers, DrawList Last) Kept()
+    {
+        var layers = new FrameLayers();
+        var last = new DrawList();
+        Draw(layers, Table(10), last);
+        Draw(layers, Table(12), last);
+        return (layers, last);
+    }
+
     [Fact]
     public void What_stands_still_below_and_above_the_turning_sky_is_kept_once_and_then_laid_down()
     {
@@ -56,10 +66,7 @@ public sealed class FrameLayersTests
     [Fact]
     public void A_change_above_the_sky_draws_the_top_picture_again_and_the_bottom_stays()
     {
-        var layers = new FrameLayers();
-        var last = new DrawList();
-        Draw(layers, Table(10), last);
-        Draw(layers, Table(12), last);
+        var (layers, last) = Kept();
         // The clock ticks: the top picture no longer shows the frame; only what stood still since (nothing
         // after the clock) could be kept, and that is not worth a picture, so the top is drawn as it is.
         var ticked = Draw(layers, Table(14, "00:01"), last);
@@ -72,10 +79,7 @@ public sealed class FrameLayersTests
     [Fact]
     public void A_layer_held_still_is_laid_down_whole_and_never_drawn_again()
     {
-        var layers = new FrameLayers();
-        var last = new DrawList();
-        Draw(layers, Table(10), last);
-        Draw(layers, Table(12), last);
+        var (layers, last) = Kept();
         // The sky stops turning: nothing moves. The pictures kept stay; the still stars are drawn from the list.
         for (var i = 0; i < 5; i++)
         {
