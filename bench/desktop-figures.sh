@@ -120,21 +120,26 @@ shows() { if [[ $1 == table ]]; then table_shows; else standby_shows; fi; }
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
 
+# A boot from an empty save folder, to be driven as a player does and quit through the game's own save.
+start_seeding() { # folder
+    mkdir -p "$1"
+    TARNWICK_DATA_DIR="$1" "$GAME_EXE" >"$1.log" 2>&1 &
+    APP_PID=$!
+    deadline=$((SECONDS + 60))
+}
+
 # --- a save folder with a game on the table --------------------------------------------------------------
 # One boot from an empty folder: the welcome's OK, then the standby screen's "New Game", as a player does;
 # SIGTERM then quits through the game's own save. Every measured game starts from a copy and resumes there.
 echo "seeding a save folder with a dealt game" >&2
 SEED="$WORK/seed"
-mkdir -p "$SEED"
-TARNWICK_DATA_DIR="$SEED" "$GAME_EXE" >"$WORK/seed.log" 2>&1 &
-APP_PID=$!
-deadline=$((SECONDS + 60))
+start_seeding "$SEED"
 until [[ -n $(store_flag "$SEED" Solitaire_Gaming) ]]; do
-    ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+    ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
     sleep 0.2
 done
 until [[ $(store_flag "$SEED" Solitaire_Gaming) == true ]]; do
-    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
     if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
         click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
         sleep 0.3
@@ -144,18 +149,15 @@ until [[ $(store_flag "$SEED" Solitaire_Gaming) == true ]]; do
 done
 sleep 1
 stop_app
-[[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+[[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$SEED.log" >&2; exit 1; }
 
 # A second folder for the standby screen: the welcome's OK only, so the next start opens on the standby
 # screen (no greeting again on the same day) with no game on the table.
 echo "seeding a save folder at the standby screen" >&2
 STANDBY_SEED="$WORK/standby-seed"
-mkdir -p "$STANDBY_SEED"
-TARNWICK_DATA_DIR="$STANDBY_SEED" "$GAME_EXE" >"$WORK/standby-seed.log" 2>&1 &
-APP_PID=$!
-deadline=$((SECONDS + 60))
+start_seeding "$STANDBY_SEED"
 until [[ $(store_flag "$STANDBY_SEED" First_Message) == true ]]; do
-    ((SECONDS < deadline)) || { echo "the welcome was not taken within 60 s:" >&2; cat "$WORK/standby-seed.log" >&2; exit 1; }
+    ((SECONDS < deadline)) || { echo "the welcome was not taken within 60 s:" >&2; cat "$STANDBY_SEED.log" >&2; exit 1; }
     if [[ -n $(store_flag "$STANDBY_SEED" Solitaire_Gaming) ]] && w=$(window_of "$APP_PID") && [[ -n $w ]]; then
         click "$w" 640 454 # the welcome's OK
     fi
