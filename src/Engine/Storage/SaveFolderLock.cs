@@ -1,5 +1,4 @@
 using Microsoft.Win32.SafeHandles;
-using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Engine.Storage;
 
@@ -75,11 +74,9 @@ public sealed class SaveFolderLock : IDisposable
         }
     }
 
-    private static SaveFolderLock Unsupported(string folder, string reason)
-    {
-        Log.Warning($"The save folder cannot be locked ({reason}); the game runs without its lock.");
-        return new SaveFolderLock(folder, SaveFolderLockState.Unsupported, null, reason);
-    }
+    // Nothing is logged: the game runs as without a lock, and its stores say what is wrong with the folder.
+    private static SaveFolderLock Unsupported(string folder, string reason) =>
+        new(folder, SaveFolderLockState.Unsupported, null, reason);
 
     private static SafeFileHandle Open(string path)
     {
