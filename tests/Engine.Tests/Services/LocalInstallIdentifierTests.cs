@@ -57,21 +57,11 @@ public class LocalInstallIdentifierTests : IDisposable
     [Fact]
     public void Without_a_save_folder_the_default_identifier_lives_in_memory_and_makes_no_folder()
     {
-        var home = folder.File("no-such-home");
-        var names = new[] { "HOME", "XDG_DATA_HOME", SaveFolder.DataDirVariable };
-        var previous = names.ToDictionary(n => n, Environment.GetEnvironmentVariable);
-        try
+        using (new Tarnwick.Tests.Shared.NoSaveFolder(folder.File("no-such-home")))
         {
-            Environment.SetEnvironmentVariable("HOME", home);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Environment.SetEnvironmentVariable(SaveFolder.DataDirVariable, null);
             var identifier = new LocalInstallIdentifier();
             Assert.Matches("^[0-9a-f]{32}$", identifier.Id);
             Assert.Equal("", PreferencesStore.OfSaveFolder().Folder);
-        }
-        finally
-        {
-            foreach (var (name, value) in previous) Environment.SetEnvironmentVariable(name, value);
         }
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }

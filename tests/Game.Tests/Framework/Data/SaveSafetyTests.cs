@@ -371,13 +371,8 @@ public sealed class SaveSafetyTests
     {
         using var temp = new TempFolder();
         var home = temp.File("no-such-home");
-        var names = new[] { "HOME", "XDG_DATA_HOME", SaveFolder.DataDirVariable };
-        var previous = names.ToDictionary(n => n, Environment.GetEnvironmentVariable);
-        try
+        using (new NoSaveFolder(home))
         {
-            Environment.SetEnvironmentVariable("HOME", home);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Environment.SetEnvironmentVariable(SaveFolder.DataDirVariable, null);
             using var app = new GameTestHost(null);
             BootToTable(app);
             app.Host.RunSeconds(0.5f);
@@ -392,10 +387,6 @@ public sealed class SaveSafetyTests
             // The run keeps what it writes, in memory.
             Assert.True(DataManager.Instance!.LoadSimple("Solitaire_Gaming", false));
             app.Host.Quit();
-        }
-        finally
-        {
-            foreach (var (name, value) in previous) Environment.SetEnvironmentVariable(name, value);
         }
         // No folder was made up.
         Assert.False(Directory.Exists(home));
