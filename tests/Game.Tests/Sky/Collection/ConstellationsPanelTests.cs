@@ -126,22 +126,16 @@ public sealed class ConstellationsPanelTests
         var list = rig.List;
         list.Show();
         rig.Host.RunFrames(5);
-        var view = Bounds(list.content!.Parent!.RectTransform!);
+        var view = UiTestKit.Bounds(list.content!.Parent!);
         for (var i = 0; i < 4 * ConstellationsScreen.COLUMNS; i++)
         {
-            var card = Bounds(list.itemList[i].RectTransform!);
+            var card = UiTestKit.Bounds(list.itemList[i]);
             Assert.True(card.Y >= view.Y && card.YMax <= view.YMax, $"card {i} of the first four rows is whole in the view");
         }
-        var card32 = Bounds(list.itemList[4 * ConstellationsScreen.COLUMNS].RectTransform!);
+        var card32 = UiTestKit.Bounds(list.itemList[4 * ConstellationsScreen.COLUMNS]);
         var shown = (view.Y > card32.Y ? card32.YMax - view.Y : card32.Height) / card32.Height;
         // Enough of the fifth row to be seen as cards, not all of it.
         Assert.InRange(shown, 0.25f, 0.75f);
-    }
-
-    private static Rect Bounds(RectTransform rt)
-    {
-        var c = rt.GetWorldCorners();
-        return Rect.FromMinMax(new System.Numerics.Vector2(c[0].X, c[0].Y), new System.Numerics.Vector2(c[2].X, c[2].Y));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Tests.Framework.Ui;
 using Tarnwick.Sky;
 
 namespace Tarnwick.Game.Tests.Sky.Collection;
@@ -39,7 +40,7 @@ public sealed class ScreenShapeTests
             {
                 // The cards scrolled below the view are cut by its mask; the view itself is checked.
                 if (UnderMask(graphic)) continue;
-                var bounds = ScreenBounds(graphic.RectTransform!, canvas.ScaleFactor);
+                var bounds = UiTestKit.Bounds(graphic, canvas.ScaleFactor);
                 if (bounds.X < -0.5f || bounds.Y < -0.5f || bounds.XMax > screen.XMax + 0.5f || bounds.YMax > screen.YMax + 0.5f)
                     outside.Add($"{Path(graphic.Transform)} {bounds}");
             }
@@ -52,14 +53,6 @@ public sealed class ScreenShapeTests
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<RectMask2D>() is not null) return true;
         return false;
-    }
-
-    private static Rect ScreenBounds(RectTransform rt, float scale)
-    {
-        var corners = rt.GetWorldCorners();
-        return Rect.FromMinMax(
-            new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)) * scale,
-            new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)) * scale);
     }
 
     private static string Path(Transform t) => t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null ? Path(p) + "/" + t.GameObject.Name : t.GameObject.Name;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
+using Tarnwick.Game.Tests.Framework.Ui;
 using Tarnwick.Solitaire;
 
 namespace Tarnwick.Game.Tests.Solitaire.Screens;
@@ -25,20 +26,14 @@ public sealed class ScreenButtonsTests
         foreach (var button in new[] { ui.configBtn!, ui.constellationpBtn! })
         {
             var name = button.GameObject.Name;
-            var box = Bounds(button.RectTransform!);
-            var icon = Bounds(button.Transform.Find("Icon")!.RectTransform!);
+            var box = UiTestKit.Bounds(button);
+            var icon = UiTestKit.Bounds(button.Transform.Find("Icon")!);
             var caption = button.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
             Assert.False(string.IsNullOrEmpty(caption.Text));
-            var middle = Bounds(caption.RectTransform).Center.X;
+            var middle = UiTestKit.Bounds(caption).Center.X;
             var half = caption.PreferredWidth / 2;
             Assert.True(middle + half <= box.XMax - 12f, $"{name}: the caption ends {box.XMax - middle - half:0.#} units from the button's edge");
             Assert.True(middle - half >= icon.XMax + 6f, $"{name}: the caption begins {middle - half - icon.XMax:0.#} units from the icon");
         }
-    }
-
-    private static Rect Bounds(RectTransform rt)
-    {
-        var c = rt.GetWorldCorners();
-        return Rect.FromMinMax(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
     }
 }
