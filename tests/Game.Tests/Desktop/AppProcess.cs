@@ -84,12 +84,7 @@ internal sealed class AppProcess : IDisposable
     public void StartGameFromStandby(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
-        while (GameInProgressMark() is null)
-        {
-            Assert.False(process.HasExited, $"the app ended before its standby screen (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
-            Assert.True(watch.Elapsed < limit, $"no standby screen within {limit.TotalSeconds} s:\n{Output}");
-            Thread.Sleep(50);
-        }
+        WaitForStandby(limit);
         var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         while (GameInProgressMark() != true)
         {
@@ -103,6 +98,18 @@ internal sealed class AppProcess : IDisposable
                 Tool.Run("xdotool", "mouseup", "1");
             }
             Thread.Sleep(500);
+        }
+    }
+
+    /// <summary>Waits for the standby screen: the hub has written "Solitaire_Gaming" to the simple store.</summary>
+    public void WaitForStandby(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (GameInProgressMark() is null)
+        {
+            Assert.False(process.HasExited, $"the app ended before its standby screen (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
+            Assert.True(watch.Elapsed < limit, $"no standby screen within {limit.TotalSeconds} s:\n{Output}");
+            Thread.Sleep(50);
         }
     }
 

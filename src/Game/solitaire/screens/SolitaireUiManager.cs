@@ -183,9 +183,13 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
             dialogs.ShowAlert(master.GetText("first_message"), grantFirstGift, "", "", "OK");
             return;
         }
-        var last = data.LoadSimple(LAST_LOGIN_KEY, now);
+        if (!data.LoadSimple(LAST_LOGIN_KEY, out DateTime last))
+        {
+            // Missing or not a date: the present moment is stored in its place, so the next UTC day brings the bonus.
+            data.SaveSimple(LAST_LOGIN_KEY, now);
+            return;
+        }
         if (last.Year == now.Year && last.Month == now.Month && last.Day == now.Day) return;
-        data.SaveSimple(LAST_LOGIN_KEY, now);
         var count = GameConst.Instance?.LoginBonusCount ?? 2;
         var user = data.GetUser();
         // Item r of shuffle, magic, hint, undo; k is its number in the texts' item pictures.
@@ -198,7 +202,9 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
             case 2: user.hintCard = Add(user.hintCard, count); k = 3; break;
             default: user.undoCard = Add(user.undoCard, count); k = 4; break;
         }
+        // The items before the day: a kill between the two writes may grant the bonus twice, never lose it.
         data.SaveUser(user);
+        data.SaveSimple(LAST_LOGIN_KEY, now);
         dialogs.ShowAlert(master.GetTextFormat("login_bonus", k, count), () =>
         {
             GameObserver.Notify(ObserveType.ShuffleCardCountChange);
