@@ -41,20 +41,7 @@ public class SolitaireManager : SingletonComponent<SolitaireManager>
     public void UseShuffle()
     {
         if (!CanUseItems() || Instances.logic is not { } logic) return;
-        var user = DataManager.Instance!.GetUser();
-        if (user.shuffleCard <= 0)
-        {
-            Notice(NO_HAVE_SHUFFLE);
-            return;
-        }
-        if (!logic.IsUsefulShuffleNow())
-        {
-            Notice(NO_EXISTS_SHUFFLE);
-            return;
-        }
-        logic.ShuffleNow();
-        user.shuffleCard--;
-        Spend(user, ObserveType.ShuffleCardCountChange);
+        Spend(Item.Shuffle, logic.IsUsefulShuffleNow, logic.ShuffleNow);
     }
 
     public void UseHint()
@@ -65,61 +52,69 @@ public class SolitaireManager : SingletonComponent<SolitaireManager>
             hint.Hint(HINT_ITEM_SEC, false, null);
             return;
         }
-        var user = DataManager.Instance!.GetUser();
-        if (user.hintCard <= 0)
+        Spend(Item.Hint, hint.IsHasHint, () =>
         {
-            Notice(NO_HAVE_HINT);
-            return;
-        }
-        if (!hint.IsHasHint())
-        {
-            Notice(NO_EXISTS_HINT);
-            return;
-        }
-        hint.Hint(HINT_ITEM_SEC, false, null);
-        GameData.IsHintUse = true;
-        user.hintCard--;
-        Spend(user, ObserveType.HintCardCountChange);
+            hint.Hint(HINT_ITEM_SEC, false, null);
+            GameData.IsHintUse = true;
+        });
     }
 
     public void UseUndo()
     {
         if (!CanUseItems() || Instances.Undo is not { } undo) return;
-        var user = DataManager.Instance!.GetUser();
-        if (user.undoCard <= 0)
-        {
-            Notice(NO_HAVE_UNDO);
-            return;
-        }
-        if (!undo.IsHasUndoState())
-        {
-            Notice(NO_EXISTS_UNDO);
-            return;
-        }
-        undo.Undo();
-        user.undoCard--;
-        Spend(user, ObserveType.UndoCardCountChange);
+        Spend(Item.Undo, undo.IsHasUndoState, undo.Undo);
     }
 
+    /// <summary>Magic has no usefulness test: one that finds no card still counts as a step.</summary>
     public void UseMagic()
     {
         if (!CanUseItems() || Instances.logic is not { } logic) return;
-        var user = DataManager.Instance!.GetUser();
-        if (user.magicCard <= 0)
-        {
-            Notice(NO_HAVE_MAGIC);
-            return;
-        }
-        logic.MagicNow();
-        user.magicCard--;
-        Spend(user, ObserveType.MagicCardCountChange);
+        Spend(Item.Magic, null, logic.MagicNow);
     }
 
-    // The table's actions change no field of the record, so the copy read before them is still current.
-    private static void Spend(User user, ObserveType change)
+    private enum Item { Shuffle, Hint, Undo, Magic }
+
+    /// <summary>
+    /// The steps of every item: none owned (a negative count too) or nothing to do shows its notice and
+    /// changes nothing; otherwise the action, then the record saved with one fewer and the item's event. The
+    /// actions change no field of the record, so the copy read first is still current when it is saved.
+    /// </summary>
+    private static void Spend(Item item, Func<bool>? wouldAct, Action act)
     {
-        DataManager.Instance!.SaveUser(user);
-        GameObserver.Notify(change);
+        var data = DataManager.Instance!;
+        var user = data.GetUser();
+        ref var count = ref CountOf(ref user, item);
+        if (count <= 0)
+        {
+            Notice(item switch { Item.Shuffle => NO_HAVE_SHUFFLE, Item.Hint => NO_HAVE_HINT, Item.Undo => NO_HAVE_UNDO, _ => NO_HAVE_MAGIC });
+            return;
+        }
+        if (wouldAct is not null && !wouldAct())
+        {
+            Notice(item switch { Item.Shuffle => NO_EXISTS_SHUFFLE, Item.Hint => NO_EXISTS_HINT, _ => NO_EXISTS_UNDO });
+            return;
+        }
+        act();
+        count--;
+        data.SaveUser(user);
+        GameObserver.Notify(item switch
+        {
+            Item.Shuffle => ObserveType.ShuffleCardCountChange,
+            Item.Hint => ObserveType.HintCardCountChange,
+            Item.Undo => ObserveType.UndoCardCountChange,
+            _ => ObserveType.MagicCardCountChange,
+        });
+    }
+
+    private static ref int CountOf(ref User user, Item item)
+    {
+        switch (item)
+        {
+            case Item.Shuffle: return ref user.shuffleCard;
+            case Item.Hint: return ref user.hintCard;
+            case Item.Undo: return ref user.undoCard;
+            default: return ref user.magicCard;
+        }
     }
 
     private static void Notice(string textId) => Instances.Notice?.SetIdAndShow(textId);

@@ -271,11 +271,11 @@ public partial class CardLogic
             WriteUndoState();
 
             var hidden = true;
-            var (card, source, foundation) = FindHiddenNeed(foundations);
+            var (card, source, foundation) = FindNeed(foundations, FindHidden);
             if (card is null)
             {
                 hidden = false;
-                (card, source, foundation) = FindColumnTopNeed(foundations);
+                (card, source, foundation) = FindNeed(foundations, FindOnColumnTop);
             }
             if (card is null || source is null || foundation is null) return;
 
@@ -318,10 +318,10 @@ public partial class CardLogic
     }
 
     /// <summary>
-    /// The first search: for each foundation, emptiest first, its needed card among the face-down cards of the
-    /// columns (each from its bottom up), then in the stock, then in the waste (both from the bottom).
+    /// For each foundation, emptiest first, the card it needs as <paramref name="find"/> finds it: the first
+    /// found goes. Each search draws its own random order of the free suits.
     /// </summary>
-    private (Card?, Deck?, Deck?) FindHiddenNeed(List<Deck> foundations)
+    private (Card?, Deck?, Deck?) FindNeed(List<Deck> foundations, Func<int, (Card?, Deck?)> find)
     {
         var suits = FreeSuits();
         foreach (var foundation in foundations)
@@ -329,35 +329,36 @@ public partial class CardLogic
             if (foundation.GetCardNums() >= 13) continue;
             var need = NeededCard(foundation, suits);
             if (need < 0) continue;
-            foreach (var column in BottomDeckArray)
-            {
-                var cards = column.CardsArray;
-                for (var i = 0; i < cards.Count && cards[i].CardStatus == 0; i++)
-                    if (cards[i].CardNumber == need) return (cards[i], column, foundation);
-            }
-            foreach (var pile in new[] { PackDeck, WasteDeck })
-            {
-                if (pile is null) continue;
-                foreach (var hiddenCard in pile.CardsArray)
-                    if (hiddenCard.CardNumber == need) return (hiddenCard, pile, foundation);
-            }
+            var (card, pile) = find(need);
+            if (card is not null) return (card, pile, foundation);
         }
         return (null, null, null);
     }
 
-    /// <summary>The second search: for each foundation, emptiest first, its needed card lying face up on a column's top.</summary>
-    private (Card?, Deck?, Deck?) FindColumnTopNeed(List<Deck> foundations)
+    /// <summary>The first search: among the face-down cards of the columns (each from its bottom up), then in the stock, then in the waste (both from the bottom).</summary>
+    private (Card?, Deck?) FindHidden(int need)
     {
-        var suits = FreeSuits();
-        foreach (var foundation in foundations)
+        foreach (var column in BottomDeckArray)
         {
-            if (foundation.GetCardNums() >= 13) continue;
-            var need = NeededCard(foundation, suits);
-            if (need < 0) continue;
-            foreach (var column in BottomDeckArray)
-                if (column.GetTopCard() is { CardStatus: 1 } top && top.CardNumber == need) return (top, column, foundation);
+            var cards = column.CardsArray;
+            for (var i = 0; i < cards.Count && cards[i].CardStatus == 0; i++)
+                if (cards[i].CardNumber == need) return (cards[i], column);
         }
-        return (null, null, null);
+        foreach (var pile in new[] { PackDeck, WasteDeck })
+        {
+            if (pile is null) continue;
+            foreach (var card in pile.CardsArray)
+                if (card.CardNumber == need) return (card, pile);
+        }
+        return (null, null);
+    }
+
+    /// <summary>The second search: a face-up card on a column's top.</summary>
+    private (Card?, Deck?) FindOnColumnTop(int need)
+    {
+        foreach (var column in BottomDeckArray)
+            if (column.GetTopCard() is { CardStatus: 1 } top && top.CardNumber == need) return (top, column);
+        return (null, null);
     }
 
     /// <summary>
