@@ -10,7 +10,7 @@ namespace Tarnwick.Solitaire;
 /// table, under the result panel. Its settings:
 /// | setting | value |
 /// |---|---|
-/// | canvas | sorting order 90, scaler 1280x720, matching width and height halfway |
+/// | canvas | sorting order 90, scaler 1280x720, expand (as the table: the toast always lies inside the window) |
 /// | toast | a night rounded rectangle of 92 % alpha, 720 x 64, its centre 290 units below the screen's |
 /// | text | 26 units, starlight, on one line, drawn smaller when a text is wider than 680 units |
 /// | pointer | none: the toast's group lets every hit through to the table under it |
@@ -26,7 +26,8 @@ public static class NoticeScreen
     public static NoticePanel Build()
     {
         var canvasGo = new GameObject("NoticeCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        // Fitted like the table: the toast stays inside the window whatever its shape.
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var toast = UiBuild.Rect(canvasGo.Transform, "NoticePanel", new Vector2(0, TOAST_Y), TOAST_SIZE);
         var group = toast.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

@@ -44,6 +44,9 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     private bool itemsInteractable = true;
 
+    // The first-launch greeting is made at most once a run, however often the hub runs before its OK.
+    private bool greeted;
+
     protected override void Start()
     {
         if (!isInited) wire();
@@ -54,7 +57,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     {
         isInited = true;
         if (CaldrinUiManager.Instance?.SoulSlider is { } gauge && ConstellationManager.Instance is { } constellations)
-            gauge.Value = constellations.GetNextUnlockRate();
+            gauge.NormalizedValue = constellations.GetNextUnlockRate();
         // Plain click streams: the item's own checks and the input mask of its animation keep it in line.
         var items = SolitaireManager.Instance;
         shuffleBtn?.OnClickStream(false).Subscribe(_ => items?.UseShuffle()).AddTo(this);
@@ -170,13 +173,17 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     private static IClock Clock => SystemServices.Current.Clock;
 
-    /// <summary>The first-launch gift, or on a new UTC calendar day the login bonus.</summary>
-    private static void greet(DataManager data, MasterManager master, DialogManager dialogs)
+    /// <summary>
+    /// The first-launch gift, or on a new UTC calendar day the login bonus. "First_Message" is saved by the
+    /// gift's OK, so a run that ends before OK greets again at the next start.
+    /// </summary>
+    private void greet(DataManager data, MasterManager master, DialogManager dialogs)
     {
         var now = Clock.UtcNow;
         if (!data.LoadSimple(FIRST_MESSAGE_KEY, false))
         {
-            data.SaveSimple(FIRST_MESSAGE_KEY, true);
+            if (greeted) return;
+            greeted = true;
             data.SaveSimple(LAST_LOGIN_KEY, now);
             dialogs.ShowAlert(master.GetText("first_message"), grantFirstGift, "", "", "OK");
             return;
@@ -206,9 +213,11 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         }, "", "", "OK");
     }
 
+    /// <summary>The gift, saved before the key that says it was given; nothing once that key is set.</summary>
     private static void grantFirstGift()
     {
         var data = DataManager.Instance!;
+        if (data.LoadSimple(FIRST_MESSAGE_KEY, false)) return;
         var user = data.GetUser();
         user.undoCard = Add(user.undoCard, 10);
         user.hintCard = Add(user.hintCard, 10);
@@ -216,6 +225,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         user.shuffleCard = Add(user.shuffleCard, 10);
         user.streakCard = Add(user.streakCard, 5);
         data.SaveUser(user);
+        data.SaveSimple(FIRST_MESSAGE_KEY, true);
         GameObserver.Notify(ObserveType.StreakCardCountChange);
         GameObserver.Notify(ObserveType.ShuffleCardCountChange);
         GameObserver.Notify(ObserveType.UndoCardCountChange);

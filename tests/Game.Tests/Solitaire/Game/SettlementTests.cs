@@ -31,20 +31,22 @@ public sealed class SettlementTests
         }
     }
 
-    public static TheoryData<string, int, int, DeckRule, int, int> Wins() => new()
+    public static TheoryData<string, int, int, DeckRule, int, int, string> Wins() => new()
     {
-        // name, score, time, rule, streak before, soul earned
-        { "the first worked example", 400, 200, DeckRule.THREE_RULE, 2, 1440 },
-        { "the second worked example", 250, 320, DeckRule.ONE_RULE, 0, 300 },
-        { "299 s earns 2", 0, 299, DeckRule.ONE_RULE, 0, 2 + 0 },
-        { "300 s earns no time bonus", 100, 300, DeckRule.ONE_RULE, 0, 120 },
-        { "a win at 0 s", 0, 0, DeckRule.ONE_RULE, 0, 600 + 120 },
-        { "draw three halves in single precision", 15, 300, DeckRule.THREE_RULE, 0, 15 + 7 + 4 },
+        // name, score, time, rule, streak before, soul earned, the panel's score, time, draw-three and streak bonuses
+        { "the first worked example", 400, 200, DeckRule.THREE_RULE, 2, 1440, "400 200 300 540" },
+        { "the second worked example", 250, 320, DeckRule.ONE_RULE, 0, 300, "250 0 0 50" },
+        { "299 s earns 2", 0, 299, DeckRule.ONE_RULE, 0, 2 + 0, "0 2 0 0" },
+        { "300 s earns no time bonus", 100, 300, DeckRule.ONE_RULE, 0, 120, "100 0 0 20" },
+        { "a win at 0 s", 0, 0, DeckRule.ONE_RULE, 0, 600 + 120, "0 600 0 120" },
+        { "draw three halves in single precision", 15, 300, DeckRule.THREE_RULE, 0, 15 + 7 + 4, "15 0 7 4" },
+        { "thousands grouped on the panel", 1200, 100, DeckRule.THREE_RULE, 0, 1200 + 400 + 800 + 480, "1,200 400 800 480" },
     };
 
     [Theory]
     [MemberData(nameof(Wins))]
-    public void A_win_earns_score_time_three_card_and_streak_bonuses_as_the_settlement_adds_them(string name, int score, int time, DeckRule rule, int streak, int earned)
+    public void A_win_earns_score_time_three_card_and_streak_bonuses_as_the_settlement_adds_them_and_the_panel_shows_them(string name, int score,
+        int time, DeckRule rule, int streak, int earned, string shown)
     {
         using var rig = new TableRig(beforeBoot: f => Prepare(f, 0, streak, rule: rule));
         rig.Game._scoreCount = score;
@@ -59,6 +61,10 @@ public sealed class SettlementTests
         Assert.True(earned == user.soul, $"{name}: {user.soul} soul, not {earned}");
         Assert.Equal(streak + 1, user.streakCount);
         Assert.Equal(user, new KeyValueStore(rig.SaveFolder).Load<User>("", "User"));
+        var panel = Instances.Result!;
+        Assert.Equal(shown, string.Join(" ", panel.soul!.Text, panel.bonusTime!.Text, panel.bonus3card!.Text, panel.bonusContinuos!.Text));
+        Assert.Equal((streak + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.bonusContinuosCount!.Text);
+        Assert.True(panel.bonusContinuosCount.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -221,31 +227,37 @@ public sealed class SettlementTests
         }
     }
 
-    public static TheoryData<int, int, int> Rates() => new()
+    public static TheoryData<int, int?, int, int> Rates() => new()
     {
-        // rate, games, shown
-        { 1, 20, 20 },
-        { 0, 20, 20 },
-        { -3, 5, 5 },
+        // rate, the number drawn in [0, rate) (none: the game's own random source), games, shown
+        { 1, null, 20, 20 },
+        { 0, null, 20, 20 },
+        { -3, null, 5, 5 },
+        { 10, 0, 5, 5 },
+        { 10, 1, 5, 0 },
+        { 10, 9, 5, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Rates))]
-    public void A_rate_of_one_or_less_shows_a_loaded_interstitial_after_every_game(int rate, int games, int shown)
+    public void A_loaded_interstitial_shows_when_the_draw_is_0_so_after_every_game_at_a_rate_of_one_or_less(int rate, int? draw, int games, int shown)
     {
         using var rig = new TableRig();
-        var previous = AdsManager.Interstitial;
+        var previous = (AdsManager.Interstitial, SystemServices.Current.Random);
         var ad = new LoadedAd();
+        var drawn = new CountingRandom { Answer = draw ?? 0 };
         try
         {
             AdsManager.Interstitial = ad;
+            if (draw is not null) SystemServices.Current.Random = drawn;
             GameConst.Instance!.InterstitialRate = rate;
             for (var i = 0; i < games; i++) GameManager.showInterstitial();
             Assert.Equal(shown, ad.Shown);
+            if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
         }
         finally
         {
-            AdsManager.Interstitial = previous;
+            (AdsManager.Interstitial, SystemServices.Current.Random) = previous;
         }
     }
 
@@ -274,10 +286,13 @@ public sealed class SettlementTests
     public void A_uniform_integer_with_max_at_or_below_min_answers_min(int min, int max, int expected) =>
         Assert.Equal(expected, new LocalRandom(1).Range(min, max));
 
+    /// <summary>Answers <see cref="Answer"/> above the lower bound and notes the draws.</summary>
     private sealed class CountingRandom : IRandom
     {
         public int Draws;
-        public int Range(int minInclusive, int maxExclusive) { Draws++; return minInclusive; }
+        public int Answer;
+        public (int, int) Bounds;
+        public int Range(int minInclusive, int maxExclusive) { Draws++; Bounds = (minInclusive, maxExclusive); return minInclusive + Answer; }
         public float Range(float min, float max) { Draws++; return min; }
         public float Value { get { Draws++; return 0f; } }
         public string NewId() => new('0', 32);
