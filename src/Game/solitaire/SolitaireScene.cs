@@ -143,6 +143,9 @@ public static class SolitaireScene
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
         instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
         instances.result = ResultScreen.Build();
+        // The items: spent by the table screen's buttons, their toast over the table.
+        new GameObject("SolitaireManager").AddComponent<SolitaireManager>();
+        instances.notice = NoticeScreen.Build();
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>

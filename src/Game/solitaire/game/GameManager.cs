@@ -92,6 +92,9 @@ public class GameManager : Behaviour
 
     protected override void OnApplicationQuit()
     {
+        // A shuffle or magic still running is finished first: its cards back in their piles, a magic card's
+        // points and step counted (a 52nd card wins, and is settled below).
+        _cardLogic?.FinishPowerUpsNow();
         // A win whose figures have not reached the panel yet has its settlement finished now.
         if (IsSettlementPending)
         {

@@ -58,7 +58,12 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         isInited = true;
         if (CaldrinUiManager.Instance?.SoulSlider is { } gauge && ConstellationManager.Instance is { } constellations)
             gauge.NormalizedValue = constellations.GetNextUnlockRate();
-        // Spending items comes with the items; until then their buttons only show the counts.
+        // Plain click streams: the item's own checks and the input mask of its animation keep it in line.
+        var items = SolitaireManager.Instance;
+        shuffleBtn?.OnClickStream(false).Subscribe(_ => items?.UseShuffle()).AddTo(this);
+        hintBtn?.OnClickStream(false).Subscribe(_ => items?.UseHint()).AddTo(this);
+        undoBtn?.OnClickStream(false).Subscribe(_ => items?.UseUndo()).AddTo(this);
+        magicBtn?.OnClickStream(false).Subscribe(_ => items?.UseMagic()).AddTo(this);
         if (configBtn is not null)
         {
             configBtn.Interactable = configPanel is not null;
@@ -78,7 +83,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     protected override void Update()
     {
-        var active = Instances.Game is { IsAlive: true } game && game.IsActiveGame();
+        var active = SolitaireManager.CanUseItems();
         if (active == itemsInteractable) return;
         itemsInteractable = active;
         foreach (var button in new[] { shuffleBtn, hintBtn, undoBtn, magicBtn })

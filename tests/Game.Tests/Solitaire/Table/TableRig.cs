@@ -26,14 +26,15 @@ internal sealed class TableRig : TableAccess, IDisposable
 
     /// <param name="beforeBoot">writes to the save folder before the game starts (stored settings)</param>
     /// <param name="saveFolder">a save folder the caller keeps (a second start on it); a temporary one otherwise</param>
-    public TableRig(int seed = 1234, Action<string>? beforeBoot = null, string? saveFolder = null)
+    /// <param name="dataRoot">the data folder the game reads; the shipped one when not given</param>
+    public TableRig(int seed = 1234, Action<string>? beforeBoot = null, string? saveFolder = null, string? dataRoot = null)
     {
         if (saveFolder is null) temp = new TempFolder();
         SaveFolder = saveFolder ?? temp!.Path;
         previousServices = SystemServices.Current;
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
         beforeBoot?.Invoke(SaveFolder);
-        Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
+        Host = new HeadlessHost(TarnwickGame.Options(dataRoot ?? GameTestHost.DataRoot, Audio, SaveFolder));
         if (!Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1500))
         {
             // The world must not outlive a failed start, or every later test meets "another world is running".
