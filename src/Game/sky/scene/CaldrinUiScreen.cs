@@ -31,7 +31,7 @@ public static class CaldrinUiScreen
         string Text(string id) => master?.GetText(id) ?? id;
 
         var canvasGo = new GameObject("CaldrinCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
 
         var effect = BuildGaugeEffect(canvasGo.Transform);
 

@@ -57,3 +57,39 @@ public sealed class ScreenShapeTests
 
     private static string Path(Transform t) => t.Parent is { } p && p.GameObject.GetComponent<Canvas>() is null ? Path(p) + "/" + t.GameObject.Name : t.GameObject.Name;
 }
+
+/// <summary>
+/// The booted game at its standby screen with the first-launch greeting open, in windows of other shapes:
+/// every canvas (the gauge, the standby buttons, the alert) keeps what it draws inside the window.
+/// </summary>
+public sealed class BootedScreenShapeTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(300, 1000)]
+    public void The_standby_screen_and_its_greeting_lie_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using var app = new GameTestHost(folder.Path);
+        app.World.ScreenSize = new Vector2(width, height);
+        Assert.True(app.RunBoot(), "the app did not boot");
+        Assert.True(app.Host.RunUntil(() => Tarnwick.Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 300), "no standby screen");
+        Assert.Contains(Tarnwick.Framework.DialogManager.Instance!.dialogPanelList, p => p.IsAlive && p.IsShowing);
+        app.Host.RunFrames(120);
+
+        var outside = new List<string>();
+        foreach (var root in app.World.Scenes.LoadedScenes.Append(app.World.Scenes.DontDestroyScene).SelectMany(s => s.RootObjects))
+            foreach (var canvas in root.GetComponentsInChildren<Canvas>(false))
+            {
+                if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+                foreach (var graphic in canvas.GetComponentsInChildren<Graphic>(false))
+                {
+                    if (graphic.Color.A <= 0f || graphic.GetComponentInParent<CanvasGroup>() is { Alpha: <= 0f }) continue;
+                    var b = UiTestKit.Bounds(graphic, canvas.ScaleFactor);
+                    if (b.X < -0.5f || b.Y < -0.5f || b.XMax > width + 0.5f || b.YMax > height + 0.5f)
+                        outside.Add($"{canvas.GameObject.Name}: {graphic.GameObject.Name} {b}");
+                }
+            }
+        Assert.True(outside.Count == 0, $"outside the {width}x{height} window:\n" + string.Join("\n", outside));
+    }
+}

@@ -57,13 +57,10 @@ public static class DialogTemplates
     /// <summary>Adds a configured manager to <paramref name="host"/>; it sets itself up as it wakes.</summary>
     public static DialogManager AddDialogManager(GameObject host) => host.AddComponent<DialogManager>(m => Configure(m));
 
-    /// <summary>The canvas: 1280x720 reference, and the full-screen layer, hidden and letting input through.</summary>
+    /// <summary>The canvas: 1280x720 reference, inside the window at any shape, and the full-screen layer, hidden and letting input through.</summary>
     public static void BuildCanvas(GameObject root)
     {
-        root.AddComponent<Canvas>().SortingOrder = DialogManager.SORTING_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.Match = 0.5f;
+        UiBuild.FittedCanvas(root, DialogManager.SORTING_ORDER);
 
         var whole = stretch(root.Transform, "WholePanel");
         var group = whole.GameObject.AddComponent<CanvasGroup>();
