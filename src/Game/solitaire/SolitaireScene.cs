@@ -144,6 +144,8 @@ public static class SolitaireScene
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
         instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
         instances.result = ResultScreen.Build();
+        // The statistics count from the first report on: the controller wakes with the scene, before any game starts.
+        instances.statistics = StatisticsScreen.Build(logic);
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>
@@ -267,6 +269,7 @@ public static class SolitaireScene
 
         BuildStandby(table);
         ui.constellationsPanel = Tarnwick.Sky.ConstellationsScreen.Build();
+        ui.configPanel = ConfigScreen.Build();
         return ui;
     }
 

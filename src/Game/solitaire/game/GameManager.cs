@@ -242,6 +242,7 @@ public class GameManager : Behaviour
     private void settleWin()
     {
         PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
+        reportWinStatistics();
         var (time, score) = (_timeCount, _scoreCount);
         var user = DataManager.Instance!.GetUser();
         var bonusTime = TimeBonus(time);
@@ -350,10 +351,31 @@ public class GameManager : Behaviour
         SolitaireUiManager.Instance?.GoStandby();
     }
 
-    // Play statistics come with their own controller; these are the points where it is told.
-    private void playedGames() { }
-    private void countMove() { }
-    private void initStatisticsRuleToggle() { }
+    // ---- play statistics: the points where the controller is told, each only when its action is bound ----
+
+    private static StatisticsController? Statistics => StatisticsController.Instance is { IsAlive: true } s ? s : null;
+
+    private static void playedGames() => Statistics?.PlayedGames?.Invoke();
+
+    private static void countMove() => Statistics?.Moves?.Invoke();
+
+    private void initStatisticsRuleToggle()
+    {
+        if (_cardLogic is not null) Statistics?.InitRuleToggle(_cardLogic.CurrentRule);
+    }
+
+    /// <summary>A win's statistics, in order: its time, the average time, its score, the won count, the bests.</summary>
+    private void reportWinStatistics()
+    {
+        if (Statistics is not { } s) return;
+        long time = _timeCount;
+        s.PlayedGamesTime?.Invoke(time);
+        s.AverageTime?.Invoke();
+        s.IncreaseScore?.Invoke(time != 0 ? _scoreCount + Public.SCORE_NUMBER / time : 0);
+        s.IncreaseWonGames?.Invoke();
+        s.BestTime?.Invoke(time);
+        s.BestMoves?.Invoke(_stepCount);
+    }
 
     // ---- counters ----
 

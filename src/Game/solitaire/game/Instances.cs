@@ -7,7 +7,7 @@ namespace Tarnwick;
 /// <summary>
 /// The card-table scene's registry of its controllers: the editor references are copied into the statics
 /// when it wakes, and the rest of the app reaches the table there. The controllers never register themselves.
-/// The statistics, standby, notice and ad-offer references join with their screens.
+/// The notice and ad-offer references join with their screens.
 /// </summary>
 public class Instances : Behaviour
 {
@@ -19,6 +19,7 @@ public class Instances : Behaviour
     public CongratulationManager? congratulation;
     public StandbyPanel? standby;
     public ResultPanel? result;
+    public StatisticsController? statistics;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -28,6 +29,7 @@ public class Instances : Behaviour
     public static CongratulationManager? Congratulation;
     public static StandbyPanel? Standby;
     public static ResultPanel? Result;
+    public static StatisticsController? Statistics;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -42,5 +44,6 @@ public class Instances : Behaviour
         Congratulation = congratulation;
         Standby = standby;
         Result = result;
+        Statistics = statistics;
     }
 }
