@@ -14,7 +14,7 @@ namespace Tarnwick.Solitaire;
 /// | backdrop | the whole screen dimmed to 60 % night; it holds the pointer, so nothing under the panel is touched |
 /// | frame | "result_frame", 760 x 600, centred; the title and a divider at its top |
 /// | volumes | music and sound effects: icon, caption, a 0..1 slider (gauge frame, fill and knob; the knob narrows in the last 5 % at either end) and the value as a percentage; the value is applied when the pointer is released |
-/// | choices | the draw rule (draw 1, draw 3) and the hand (right, left): a button showing the current value and the cycle mark; a tap turns to the next value |
+/// | choices | the draw rule (draw 1, draw 3) and the hand (right, left): a dark stadium with a gold rim showing the current value and the cycle mark; a tap turns to the next value; the rule's face and mark are greyed during a game |
 /// | automatic completion | a choice button of the same kind (off, on) in the action row's place, always hidden |
 /// | standby only | the privacy policy button |
 /// | game only | retry and give up |
@@ -87,7 +87,7 @@ public static class ConfigScreen
     private static SliderHelper VolumeRow(RectTransform frame, string name, string icon, string caption, float y)
     {
         UiBuild.Image(UiBuild.Rect(frame, name + "Icon", new Vector2(-300, y), new Vector2(48, 48)), Color.White, UiSprites.Load(icon));
-        UiBuild.Label(UiBuild.Rect(frame, name + "Caption", new Vector2(CaptionX + 20, y), new Vector2(220, 44)), caption, 28, UiBuild.Starlight, TextAnchor.MiddleLeft)
+        UiBuild.Label(UiBuild.Rect(frame, name + "Caption", new Vector2(CaptionX + 40, y), new Vector2(220, 44)), caption, 28, UiBuild.Starlight, TextAnchor.MiddleLeft)
             .GameObject.AddComponent<LabelFit>();
 
         var sliderRt = UiBuild.Rect(frame, name + "Slider", new Vector2(ControlX - 30, y), new Vector2(240, 36));
@@ -126,11 +126,11 @@ public static class ConfigScreen
     private static (Button, List<Transform>, List<Image>) Choice(RectTransform parent, string name, Vector2 position, string[] values)
     {
         var rt = UiBuild.Rect(parent, name, position, ChoiceSize);
-        var face = UiBuild.Image(rt, UiBuild.Night.WithAlpha(0.9f), UiSprites.RoundRect(), raycast: true);
+        // The gauge's dark stadium with its gold rim, in its own colours: a tint shows on it as it is.
+        var face = UiBuild.Image(rt, Color.White, UiSprites.GaugeFrame(), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         rt.GameObject.AddComponent<BtnAnim>();
-        var rim = UiBuild.Image(UiBuild.Stretch(rt, "Rim"), UiBuild.Accent.WithAlpha(0.55f), UiSprites.Sliced(UiSprites.GAUGE_FRAME, UiSprites.GaugeFrameBorder));
         var mark = UiBuild.Image(UiBuild.Rect(rt, "Cycle", new Vector2(ChoiceSize.X / 2 - 34, 0), new Vector2(36, 36)), Color.White, UiSprites.Load(UiSprites.ICON_CYCLE));
         var entries = new List<Transform>();
         foreach (var (value, i) in values.Select((v, i) => (v, i)))
@@ -139,6 +139,6 @@ public static class ConfigScreen
             label.GameObject.AddComponent<LabelFit>();
             entries.Add(label.Transform);
         }
-        return (button, entries, [face, rim, mark]);
+        return (button, entries, [face, mark]);
     }
 }
