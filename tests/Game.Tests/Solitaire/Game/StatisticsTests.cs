@@ -419,4 +419,27 @@ public sealed class StatisticsTests
         Assert.Equal("10/0/0/1/0/0/0/0/0/0", OnDisk(folder.Path, One));
         Assert.False(prefs.HasUnsavedChanges);
     }
+
+    [Fact]
+    public void The_open_screen_is_drawn_again_only_when_a_counted_second_changes_its_play_time()
+    {
+        using var temp = new TempFolder();
+        var previous = SystemServices.Current.Clock;
+        var clock = new FixedClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        SystemServices.Current.Clock = clock;
+        try
+        {
+            using var game = Screens.DrawnFrames.StillStandby(temp.Path);
+            Screen().Show();
+            game.Host.RunFrames(60);
+            Assert.Equal(0, Screens.DrawnFrames.Changed(game.Host, 120));
+            clock.Advance(TimeSpan.FromSeconds(1.5));
+            Assert.Equal(1, Screens.DrawnFrames.Changed(game.Host, 120));
+            Assert.Equal("00:00:02", Stats.GameTimeAmountText!.Text);
+        }
+        finally
+        {
+            SystemServices.Current.Clock = previous;
+        }
+    }
 }

@@ -417,4 +417,26 @@ public sealed class ConfigPanelTests
         Assert.True(Instances.Result!.GameObject.ActiveSelf);
         Assert.Empty(Dialogs());
     }
+
+    [Fact]
+    public void The_open_panel_leaves_the_drawn_frame_alone_until_one_of_its_values_changes()
+    {
+        using var temp = new TempFolder();
+        var previous = SystemServices.Current.Clock;
+        SystemServices.Current.Clock = new FixedClock(DateTime.UtcNow);
+        try
+        {
+            using var game = DrawnFrames.StillStandby(temp.Path);
+            Panel.Show();
+            game.Host.RunFrames(60);
+            Assert.Equal(0, DrawnFrames.Changed(game.Host, 120));
+            Panel.sliderSe!.Slider!.Value = 0.2f;
+            Assert.Equal(1, DrawnFrames.Changed(game.Host, 120));
+            Assert.Equal("20%", Panel.sliderSe.GetComponent<SliderExtend>()!.styledText!.Text);
+        }
+        finally
+        {
+            SystemServices.Current.Clock = previous;
+        }
+    }
 }
