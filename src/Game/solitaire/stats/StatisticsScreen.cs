@@ -14,7 +14,7 @@ namespace Tarnwick.Solitaire;
 /// | canvas | sorting order 70, scaler 1280x720, matching width and height halfway |
 /// | backdrop | the whole screen in 98 % night, holding the pointer |
 /// | frame | "result_frame", 860 x 600, centred; the title and a divider at its top |
-/// | rule toggles | "Draw 1" and "Draw 3" side by side under the title, one group (exactly one on); the one on is gold |
+/// | rule toggles | "Draw 1" and "Draw 3" side by side under the title, one group (exactly one on); the one on has a bright gold rim, the other a faint one |
 /// | figures | two columns of four: play time, games played, games won, total moves; average time, best time, fewest moves, average score |
 /// | version | the app's version at the foot of the frame, left of the close button |
 /// </summary>
@@ -65,12 +65,12 @@ public static class StatisticsScreen
         return controller;
     }
 
-    /// <summary>A tab of the rule pair: a night plate whose gold face shows while it is on.</summary>
+    /// <summary>A tab of the rule pair: a dark stadium whose gold rim shows bright while it is on.</summary>
     private static Toggle RuleToggle(RectTransform parent, string name, string caption, float x, ToggleGroup group, bool on)
     {
         var rt = UiBuild.Rect(parent, name, new Vector2(x, 0), new Vector2(200, 56));
-        var plate = UiBuild.Image(rt, UiBuild.Night.WithAlpha(0.9f), UiSprites.RoundRect(), raycast: true);
-        var lit = UiBuild.Image(UiBuild.Stretch(rt, "On"), Color.White, UiSprites.Pill());
+        var plate = UiBuild.Image(rt, Color.White.WithAlpha(0.35f), UiSprites.GaugeFrame(), raycast: true);
+        var lit = UiBuild.Image(UiBuild.Stretch(rt, "On"), Color.White, UiSprites.GaugeFrame());
         UiBuild.Label(UiBuild.Stretch(rt, "Caption"), caption, 26, UiBuild.Starlight);
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = plate;
