@@ -272,6 +272,12 @@ public sealed class ConfigPanelTests
         }
         Assert.False(Panel.GameObject.ActiveSelf);
         Assert.True(Instances.Result!.GameObject.ActiveSelf);
+        // Under the result the table stays on with its settings button shown, out of the pointer's reach.
+        Assert.True(Ui.configBtn!.GameObject.ActiveInHierarchy);
+        Hammer(rig, Ui.configBtn, 40);
+        Assert.False(Panel.GameObject.ActiveSelf);
+        Assert.True(Instances.Result.GameObject.ActiveSelf);
+        user = Stored(rig);
         Assert.Equal(120, user.soul);
         Assert.Equal(streakAfter >= 1, Instances.Result.bonusContinuosCount!.GameObject.ActiveSelf);
         if (streakAfter >= 1) Assert.Equal("3", Instances.Result.bonusContinuosCount.Text);
