@@ -91,23 +91,7 @@ public static class ConfigScreen
             .GameObject.AddComponent<LabelFit>();
 
         var sliderRt = UiBuild.Rect(frame, name + "Slider", new Vector2(ControlX - 30, y), new Vector2(240, 36));
-        UiBuild.Image(UiBuild.Stretch(sliderRt, "Frame"), Color.White, UiSprites.GaugeFrame(), raycast: true);
-        var fillArea = UiBuild.Stretch(sliderRt, "FillArea");
-        fillArea.OffsetMin = new Vector2(6, 6);
-        fillArea.OffsetMax = new Vector2(-6, -6);
-        var fill = UiBuild.Stretch(fillArea, "Fill");
-        UiBuild.Image(fill, Color.White, UiSprites.GaugeFill());
-        var handleArea = UiBuild.Stretch(sliderRt, "HandleArea");
-        handleArea.OffsetMin = new Vector2(14, 0);
-        handleArea.OffsetMax = new Vector2(-14, 0);
-        var knob = UiBuild.Stretch(handleArea, "Knob");
-        knob.SizeDelta = new Vector2(44, 16);
-        UiBuild.Image(knob, Color.White, UiSprites.Load(UiSprites.GAUGE_KNOB));
-
-        var slider = sliderRt.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = knob;
-        slider.Transition = SelectionTransition.None;
+        var slider = UiBuild.GaugeSlider(sliderRt, handleInset: new Vector2(14, 0), knobGrowth: new Vector2(44, 16), raycast: true);
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
 
