@@ -45,9 +45,6 @@ public class ConfigPanel : Panel
     // cannot open a second dialog, settle a game twice or close the panel under the question.
     private bool asking;
 
-    /// <summary>Whether a retry or give-up question of this panel waits for its answer.</summary>
-    public bool IsAsking => asking;
-
     protected override void Start()
     {
         sliderBgm?.OnChangeValue.Subscribe(v =>
