@@ -53,6 +53,11 @@ Icons.Collection().Save(Path.Combine(ui, "icon_collection.png"));
 Icons.Badge().Save(Path.Combine(ui, "badge.png"));
 Icons.Pill().Save(Path.Combine(ui, "button_pill.png"));
 
+// The settings panel: the two volumes and the mark of a choice that turns to its next value.
+Icons.Music().Save(Path.Combine(ui, "icon_music.png"));
+Icons.Sound().Save(Path.Combine(ui, "icon_sound.png"));
+Icons.Cycle().Save(Path.Combine(ui, "icon_cycle.png"));
+
 // The result panel: frame, divider, clear mark, ribbon and the win's light rays.
 ScreenArt.ResultFrame().Save(Path.Combine(ui, "result_frame.png"));
 ScreenArt.ResultDivider().Save(Path.Combine(ui, "result_divider.png"));

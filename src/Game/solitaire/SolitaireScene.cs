@@ -146,6 +146,8 @@ public static class SolitaireScene
         // The items: spent by the table screen's buttons, their toast over the table.
         new GameObject("SolitaireManager").AddComponent<SolitaireManager>();
         instances.notice = NoticeScreen.Build();
+        // The statistics count from the first report on: the controller wakes with the scene, before any game starts.
+        instances.statistics = StatisticsScreen.Build(logic);
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>
@@ -269,6 +271,7 @@ public static class SolitaireScene
 
         BuildStandby(table);
         ui.constellationsPanel = Tarnwick.Sky.ConstellationsScreen.Build();
+        ui.configPanel = ConfigScreen.Build();
         return ui;
     }
 

@@ -58,7 +58,12 @@ public sealed class WindowedAllocationTests
             stepEnded = GC.GetAllocatedBytesForCurrentThread();
         });
         host = new RaylibHost(options, new RaylibHostSettings { FixedStepSeconds = 1f / 60f });
-        var exit = WindowedGame.Run(host);
+        // The clock stands still: the play-time count writes its statistics at the start, not in the measured frames.
+        var clock = Engine.Services.SystemServices.Current.Clock;
+        Engine.Services.SystemServices.Current.Clock = new Engine.Services.FixedClock(DateTime.UtcNow);
+        int exit;
+        try { exit = WindowedGame.Run(host); }
+        finally { Engine.Services.SystemServices.Current.Clock = clock; }
 
         Assert.Equal(0, exit);
         Assert.True(measured == Frames, $"the table was reached and {Frames} frames measured ({measured})");

@@ -22,6 +22,12 @@ public static class UiSprites
     public const string ICON_SETTINGS = "Sprites/ui/icon_settings";
     public const string ICON_COLLECTION = "Sprites/ui/icon_collection";
 
+    // The settings panel (128 px, in the same style as the table screen's icons).
+    public const string ICON_MUSIC = "Sprites/ui/icon_music";
+    public const string ICON_SOUND = "Sprites/ui/icon_sound";
+    /// <summary>Two arrows round a circle, on a choice button that turns to its next value.</summary>
+    public const string ICON_CYCLE = "Sprites/ui/icon_cycle";
+
     /// <summary>A 64 px gold count badge for a night-blue number.</summary>
     public const string BADGE = "Sprites/ui/badge";
 

@@ -156,21 +156,8 @@ public static class ConstellationsScreen
         });
     }
 
-    /// <summary>A pill with a caption: gold with night text for the main action, night with starlight text otherwise.</summary>
-    private static Button CaptionButton(RectTransform parent, string name, Vector2 position, Vector2 size, string caption, bool gold)
-    {
-        var rt = UiBuild.Rect(parent, name, position, size);
-        var face = gold
-            ? UiBuild.Image(rt, Color.White, UiSprites.Pill(), raycast: true)
-            : UiBuild.Image(rt, UiBuild.Night.WithAlpha(0.9f), UiSprites.RoundRect(), raycast: true);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        rt.GameObject.AddComponent<BtnAnim>();
-        if (!gold) UiBuild.Image(UiBuild.Stretch(rt, "Rim"), UiBuild.Accent.WithAlpha(0.55f), UiSprites.Sliced(UiSprites.GAUGE_FRAME, UiSprites.GaugeFrameBorder));
-        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(0, gold ? 4 : 0), size - new Vector2(40, 20)), caption, 28, gold ? UiBuild.Night : UiBuild.Starlight);
-        label.GameObject.AddComponent<LabelFit>();
-        return button;
-    }
+    private static Button CaptionButton(RectTransform parent, string name, Vector2 position, Vector2 size, string caption, bool gold) =>
+        UiBuild.CaptionButton(parent, name, position, size, caption, gold);
 
     private static Button ArrowButton(RectTransform parent, string name, Vector2 position, bool flip)
     {

@@ -252,6 +252,8 @@ public class GameManager : Behaviour
     /// <summary>The win's soul and streak into the record, saved; the figures for the panel.</summary>
     private (int, int, int, int, int) settleWinRecord()
     {
+        // The statistics first, at the win like the record, so a kill before the panel's figures keeps both.
+        reportWinStatistics();
         var (time, score) = (_timeCount, _scoreCount);
         var user = DataManager.Instance!.GetUser();
         var bonusTime = TimeBonus(time);
@@ -368,10 +370,31 @@ public class GameManager : Behaviour
         SolitaireUiManager.Instance?.GoStandby();
     }
 
-    // Play statistics come with their own controller; these are the points where it is told.
-    private void playedGames() { }
-    private void countMove() { }
-    private void initStatisticsRuleToggle() { }
+    // ---- play statistics: the points where the controller is told, each only when its action is bound ----
+
+    private static StatisticsController? Statistics => StatisticsController.Instance is { IsAlive: true } s ? s : null;
+
+    private static void playedGames() => Statistics?.PlayedGames?.Invoke();
+
+    private static void countMove() => Statistics?.Moves?.Invoke();
+
+    private void initStatisticsRuleToggle()
+    {
+        if (_cardLogic is not null) Statistics?.InitRuleToggle(_cardLogic.CurrentRule);
+    }
+
+    /// <summary>A win's statistics, in order: its time, the average time, its score, the won count, the bests.</summary>
+    private void reportWinStatistics()
+    {
+        if (Statistics is not { } s) return;
+        long time = _timeCount;
+        s.PlayedGamesTime?.Invoke(time);
+        s.AverageTime?.Invoke();
+        s.IncreaseScore?.Invoke(time != 0 ? _scoreCount + Public.SCORE_NUMBER / time : 0);
+        s.IncreaseWonGames?.Invoke();
+        s.BestTime?.Invoke(time);
+        s.BestMoves?.Invoke(_stepCount);
+    }
 
     // ---- counters ----
 

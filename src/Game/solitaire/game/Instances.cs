@@ -8,7 +8,7 @@ namespace Tarnwick;
 /// <summary>
 /// The card-table scene's registry of its controllers: the editor references are copied into the statics
 /// when it wakes, and the rest of the app reaches the table there. The controllers never register themselves.
-/// The statistics and ad-offer references join with their screens.
+/// The ad-offer reference joins with its screen.
 /// </summary>
 public class Instances : Behaviour
 {
@@ -21,6 +21,7 @@ public class Instances : Behaviour
     public StandbyPanel? standby;
     public ResultPanel? result;
     public NoticePanel? notice;
+    public StatisticsController? statistics;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -31,6 +32,7 @@ public class Instances : Behaviour
     public static StandbyPanel? Standby;
     public static ResultPanel? Result;
     public static NoticePanel? Notice;
+    public static StatisticsController? Statistics;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -46,5 +48,6 @@ public class Instances : Behaviour
         Standby = standby;
         Result = result;
         Notice = notice;
+        Statistics = statistics;
     }
 }

@@ -36,8 +36,8 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     public DispNumStyledText? soulText;
     public Button? configBtn;
     public Button? constellationpBtn;
-    /// <summary>The settings panel; until it is placed, the settings button is shown but cannot be pressed.</summary>
-    public Panel? configPanel;
+    /// <summary>The settings panel; while none is placed, the settings button is shown but cannot be pressed.</summary>
+    public ConfigPanel? configPanel;
     /// <summary>The collection of constellations; until it is placed, its button is shown but cannot be pressed.</summary>
     public Panel? constellationsPanel;
     public bool isInited;

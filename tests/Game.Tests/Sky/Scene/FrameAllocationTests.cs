@@ -11,14 +11,14 @@ namespace Tarnwick.Game.Tests.Sky.Scene;
 /// <summary>
 /// The running game on the headless host with its draw list built, as the window does: once warmed up, a
 /// frame in which only something moves (the sky turning, a procession, a card being dragged, the aurora, the meteor shower,
-/// the table's toast coming and going)
+/// the table's toast coming and going, the sky under the open settings panel)
 /// allocates nothing on the managed heap, so hours of play never make the collector run.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     private static readonly string[] Owned = ["orion", "ursamajor", "cassiopeia", "cygnus", "scorpius", "leo", "gemini", "taurus"];
 
-    public enum Moving { Sky, Procession, Drag, Aurora, Meteors, Notice }
+    public enum Moving { Sky, Procession, Drag, Aurora, Meteors, Notice, Settings }
 
     [Theory]
     [InlineData(Moving.Sky)]
@@ -27,6 +27,7 @@ public sealed class FrameAllocationTests
     [InlineData(Moving.Aurora)]
     [InlineData(Moving.Meteors)]
     [InlineData(Moving.Notice)]
+    [InlineData(Moving.Settings)]
     public void A_frame_in_which_only_something_moves_allocates_nothing(Moving moving)
     {
         using var temp = new TempFolder();
@@ -34,9 +35,10 @@ public sealed class FrameAllocationTests
         WindowedSkyTests.WriteOwned(saves, Owned);
         AppProcess.SeedGreeted(saves);
         // A seeded run: the sky's own changes of display (a procession starting by itself) come at the same
-        // frames every time, so they stay out of the measured frames or always fall in them.
+        // frames every time, so they stay out of the measured frames or always fall in them. The clock stands
+        // still, so the play-time count writes its statistics once at the start and not in the measured frames.
         var services = SystemServices.Current;
-        SystemServices.Current = new SystemServices { Random = new LocalRandom(5) };
+        SystemServices.Current = new SystemServices { Random = new LocalRandom(5), Clock = new FixedClock(DateTime.UtcNow) };
         try { Measure(saves, moving); }
         finally { SystemServices.Current = services; }
     }
@@ -55,7 +57,7 @@ public sealed class FrameAllocationTests
         // state makes its figures' fades once) while the frames are measured.
         var parts = ConstellationManager.Instance!.parts!;
         parts.big!.countToNextState = 1_000_000;
-        if (moving is not (Moving.Sky or Moving.Notice))
+        if (moving is not (Moving.Sky or Moving.Notice or Moving.Settings))
         {
             ConstellationManager.Instance.ChangeState(ConstellationState.Big);
             host.RunSeconds(20f); // figures on their way in
@@ -83,6 +85,10 @@ public sealed class FrameAllocationTests
                 }
                 meteors.Play(true);
                 host.RunSeconds(12f);
+                break;
+            case Moving.Settings:
+                Tarnwick.Solitaire.SolitaireUiManager.Instance!.configPanel!.Show();
+                host.RunFrames(30);
                 break;
             case Moving.Drag:
                 var logic = Instances.logic!;

@@ -131,6 +131,9 @@ public static class DialogTemplates
         (panel.btnNo3, panel.txtNo3) = button(three, "btnNo3", primary: false, Button3Width);
         (panel.btnYes3, panel.txtYex3) = button(three, "btnYes3", primary: false, Button3Width);
         (panel.btnOK3, panel.txtOk3) = button(three, "btnOK3", primary: true, Button3Width);
+        // The give-up offer's ticket button has the streak ticket's picture for its caption.
+        var items = UiSprites.ItemSprites();
+        foreach (var caption in new[] { panel.txtOk3, panel.txtYex3, panel.txtNo3 }) caption!.SpriteAsset = items;
         panel.Button3 = three.GameObject;
 
         panel.animator = root.AddComponent<Animator>();
