@@ -20,6 +20,27 @@ public static class ServicesTemplates
         Child<AttManager>(root, "AttManager");
         Child<AnalyticsManager>(root, "AnalyticsManager");
         Child<SocialSdkManager>(root, "SocialSdkManager");
+        BuildAds(root);
+    }
+
+    /// <summary>The ads manager and its five wrappers, each on an object of its own (a banner hides its object), with the settings of data/.</summary>
+    private static void BuildAds(GameObject root)
+    {
+        var settings = AdsSettings.Load();
+        var ads = Child<AdsManager>(root, "AdsManager");
+        ads.isTestMode = settings.isTestMode;
+        ads.isEnableBanner = settings.isEnableBanner;
+        ads.isEnableInterstitial = settings.isEnableInterstitial;
+        ads.isEnableRewardedInterstitial = settings.isEnableRewardedInterstitial;
+        ads.isEnableRewardedVideo = settings.isEnableRewardedVideo;
+        var banner = Child<AdBanner>(ads.GameObject, "AdBanner");
+        (banner.androidAdUnitId, banner.iosAdUnitId) = (settings.banner.androidAdUnitId, settings.banner.iosAdUnitId);
+        var big = Child<AdBigBanner>(ads.GameObject, "AdBigBanner");
+        (big.androidAdUnitId, big.iosAdUnitId) = (settings.bigBanner.androidAdUnitId, settings.bigBanner.iosAdUnitId);
+        var interstitial = Child<AdInterstitial>(ads.GameObject, "AdInterstitial");
+        (interstitial.androidAdUnitId, interstitial.iosAdUnitId) = (settings.interstitial.androidAdUnitId, settings.interstitial.iosAdUnitId);
+        Child<AdRewardInterstitial>(ads.GameObject, "AdRewardInterstitial").adUnitInfos = settings.rewardedInterstitial;
+        Child<AdRewardedVideo>(ads.GameObject, "AdRewardedVideo").adUnitInfos = settings.rewardedVideo;
     }
 
     /// <summary>The platform glue of the base scene; the desktop needs no per-platform changes, so the list is empty.</summary>

@@ -51,6 +51,7 @@ public sealed class InitManager : SingletonComponent<InitManager>
     /// <summary>Starts the online services without awaiting them, in this order: ads, analytics, backend, social.</summary>
     private void initializeThirdParty()
     {
+        Services.AdsManager.Instance?.Initialize();
         Services.AnalyticsManager.Instance?.Initialize();
         Services.SocialSdkManager.Instance?.Initialize();
     }

@@ -18,7 +18,8 @@ public sealed class OnlineServices
 
     public IAnalyticsSdk Analytics { get; init; } = new OfflineAnalytics();
     public ISocialSdk Social { get; init; } = new LocalSocialSdk();
+    public IAdsSdk Ads { get; init; } = new OfflineAds();
 
-    /// <summary>Every service unreachable: analytics unavailable, the social service local (it needs no network).</summary>
+    /// <summary>Every service unreachable: analytics unavailable, the ads service never started, the social service local (it needs no network).</summary>
     public static OnlineServices Offline() => new();
 }

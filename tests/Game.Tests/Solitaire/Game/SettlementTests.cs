@@ -209,18 +209,6 @@ public sealed class SettlementTests
         Assert.True(rig.Game.IsActiveGame());
     }
 
-    private sealed class LoadedAd : IInterstitialAd
-    {
-        public int Shown;
-        public bool IsLoaded() => true;
-        public void Show(Action? onClose, Action? onShow)
-        {
-            Shown++;
-            onShow?.Invoke();
-            onClose?.Invoke();
-        }
-    }
-
     public static TheoryData<int, int, int> Rates() => new()
     {
         // rate, games, shown
@@ -233,20 +221,12 @@ public sealed class SettlementTests
     [MemberData(nameof(Rates))]
     public void A_rate_of_one_or_less_shows_a_loaded_interstitial_after_every_game(int rate, int games, int shown)
     {
-        using var rig = new TableRig();
-        var previous = AdsManager.Interstitial;
-        var ad = new LoadedAd();
-        try
-        {
-            AdsManager.Interstitial = ad;
-            GameConst.Instance!.InterstitialRate = rate;
-            for (var i = 0; i < games; i++) GameManager.showInterstitial();
-            Assert.Equal(shown, ad.Shown);
-        }
-        finally
-        {
-            AdsManager.Interstitial = previous;
-        }
+        var ads = new Tarnwick.Game.Tests.Services.FakeAds();
+        using var rig = new TableRig(services: new OnlineServices { Ads = ads });
+        Assert.True(rig.Host.RunUntil(() => AdsManager.Interstitial!.IsLoaded(), 120));
+        GameConst.Instance!.InterstitialRate = rate;
+        for (var i = 0; i < games; i++) GameManager.showInterstitial();
+        Assert.Equal(shown, ads.Interstitials.Sum(a => a.Shows));
     }
 
     [Fact]
