@@ -144,6 +144,7 @@ public static class SolitaireScene
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
         instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
         instances.result = ResultScreen.Build();
+        instances.ads = Services.AdsPanelScreen.Build(table);
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>

@@ -19,6 +19,7 @@ public class Instances : Behaviour
     public CongratulationManager? congratulation;
     public StandbyPanel? standby;
     public ResultPanel? result;
+    public Services.AdsPanel? ads;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -28,6 +29,7 @@ public class Instances : Behaviour
     public static CongratulationManager? Congratulation;
     public static StandbyPanel? Standby;
     public static ResultPanel? Result;
+    public static Services.AdsPanel? Ads;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -42,5 +44,6 @@ public class Instances : Behaviour
         Congratulation = congratulation;
         Standby = standby;
         Result = result;
+        Ads = ads;
     }
 }
