@@ -56,7 +56,8 @@ public static class SolitaireScene
         var (_, scaler) = UiBuild.RootCanvas(canvasGo, TABLE_CANVAS_ORDER);
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
 
-        var table = UiBuild.Rect(canvasGo.Transform, "Table", Vector2.Zero, TABLE_SIZE);
+        var tableArea = Services.BannerLayout.TableArea(canvasGo, scaler);
+        var table = UiBuild.Rect(tableArea, "Table", Vector2.Zero, TABLE_SIZE);
 
         // The controllers. The game manager wakes before the piles: they take the card size from it.
         var game = new GameObject("GameManager").AddComponent<GameManager>();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Services;
 using Tarnwick.Engine.UI;
@@ -37,9 +36,8 @@ public sealed class AdBanner : AdWrapper<AdBanner>
     public float GetBannerHeight(CanvasScaler canvasScaler)
     {
         if (bannerView is null || !GameObject.ActiveSelf) return 0f;
-        var screen = SystemServices.Current.Screen;
-        var pixels = screen.SafeArea.Y + bannerView.GetHeightInPixels();
-        var factor = canvasScaler.ComputeScaleFactor(new Vector2(screen.ScreenWidth, screen.ScreenHeight));
+        var pixels = SystemServices.Current.Screen.SafeArea.Y + bannerView.GetHeightInPixels();
+        var factor = canvasScaler.ComputeScaleFactor(World.Current.ScreenSize);
         return factor > 0 ? pixels / factor : pixels;
     }
 
@@ -69,7 +67,7 @@ public sealed class AdBanner : AdWrapper<AdBanner>
         var id = getAdUnitId();
         if (string.IsNullOrEmpty(id)) yield break;
         bannerView?.Destroy();
-        var width = (int)(SystemServices.Current.Screen.ScreenWidth / DensityScale);
+        var width = (int)(Screen.Width / DensityScale);
         bannerView = OnlineServices.Current.Ads.CreateBanner(id, AdSize.AnchoredAdaptiveFullWidth(width), AdPosition.Bottom);
         bannerView.OnAdLoaded += () => execAfterNext(1, onChangeBannerSize);
         bannerView.LoadAd(new AdRequest());

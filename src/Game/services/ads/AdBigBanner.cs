@@ -57,11 +57,10 @@ public sealed class AdBigBanner : AdWrapper<AdBigBanner>
     internal void setAdPosition()
     {
         if (bannerView is null) return;
-        var screen = SystemServices.Current.Screen;
         var s = AdBanner.DensityScale;
-        var x = (int)(screen.ScreenWidth / 2 / s) - AdSize.MediumRectangle.Width / 2;
+        var x = (int)(Screen.Width / 2 / s) - AdSize.MediumRectangle.Width / 2;
         var bottom = AdBanner.Instance?.GetBannerOriginHeight() ?? 0f;
-        var y = (int)(screen.SafeArea.Height / s) - (int)(bottom / s) - AdSize.MediumRectangle.Height - 5;
+        var y = (int)(SystemServices.Current.Screen.SafeArea.Height / s) - (int)(bottom / s) - AdSize.MediumRectangle.Height - 5;
         bannerView.SetPosition(x, y);
     }
 }

@@ -7,5 +7,6 @@ public static class LocalServices
     {
         Analytics = new LocalAnalytics(),
         Social = new LocalSocialSdk(),
+        Ads = new HouseAds(),
     };
 }
