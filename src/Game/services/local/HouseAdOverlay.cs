@@ -119,12 +119,12 @@ public sealed class HouseAdOverlay : Behaviour
         UiBuild.Image(UiBuild.Stretch(rt, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.97f), raycast: true);
         var card = UiBuild.Rect(rt, "Card", new Vector2(0, -10), new Vector2(820, 600));
         UiBuild.Image(card, UiBuild.Night, UiSprites.RoundRect());
-        UiBuild.Image(UiBuild.Rect(card, "Glow", new Vector2(0, 90), new Vector2(760, 420)), UiBuild.Accent.WithAlpha(0.10f), UiSprites.Load(UiSprites.GLOW));
+        UiBuild.Image(UiBuild.Rect(card, "Glow", new Vector2(0, 130), new Vector2(700, 340)), UiBuild.Accent.WithAlpha(0.10f), UiSprites.Load(UiSprites.GLOW));
         var overlay = root.AddComponent<HouseAdOverlay>(o =>
         {
-            o.picture = UiBuild.Image(UiBuild.Rect(card, "Picture", new Vector2(0, 80), new Vector2(380, 380)), Color.White);
-            o.title = UiBuild.Label(UiBuild.Rect(card, "Name", new Vector2(0, -150), new Vector2(760, 48)), "", 36, UiBuild.Accent);
-            o.summary = UiBuild.Label(UiBuild.Rect(card, "Summary", new Vector2(0, -222), new Vector2(740, 92)), "", 22, UiBuild.Starlight);
+            o.picture = UiBuild.Image(UiBuild.Rect(card, "Picture", new Vector2(0, 135), new Vector2(290, 290)), Color.White);
+            o.title = UiBuild.Label(UiBuild.Rect(card, "Name", new Vector2(0, -40), new Vector2(760, 48)), "", 36, UiBuild.Accent);
+            o.summary = UiBuild.Label(UiBuild.Rect(card, "Summary", new Vector2(0, -180), new Vector2(740, 220)), "", 20, UiBuild.Starlight);
             var close = UiBuild.Rect(rt, "Close", new Vector2(560, 300), new Vector2(64, 64));
             var face = UiBuild.Image(close, UiBuild.Starlight.WithAlpha(0.18f), UiSprites.Load(UiSprites.CIRCLE), raycast: true);
             o.closeBtn = close.GameObject.AddComponent<Button>();
