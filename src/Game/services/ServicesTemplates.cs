@@ -20,6 +20,7 @@ public static class ServicesTemplates
         Child<AttManager>(root, "AttManager");
         Child<AnalyticsManager>(root, "AnalyticsManager");
         Child<SocialSdkManager>(root, "SocialSdkManager");
+        Child<BackendManager>(root, "BackendManager");
         BuildAds(root);
     }
 

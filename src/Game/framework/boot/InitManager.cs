@@ -53,6 +53,7 @@ public sealed class InitManager : SingletonComponent<InitManager>
     {
         Services.AdsManager.Instance?.Initialize();
         Services.AnalyticsManager.Instance?.Initialize();
+        Services.BackendManager.Instance?.Initialize();
         Services.SocialSdkManager.Instance?.Initialize();
     }
 }

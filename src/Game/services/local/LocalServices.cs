@@ -8,5 +8,6 @@ public static class LocalServices
         Analytics = new LocalAnalytics(),
         Social = new LocalSocialSdk(),
         Ads = new HouseAds(),
+        Backend = new LocalBackend(),
     };
 }

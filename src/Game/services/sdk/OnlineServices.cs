@@ -19,7 +19,8 @@ public sealed class OnlineServices
     public IAnalyticsSdk Analytics { get; init; } = new OfflineAnalytics();
     public ISocialSdk Social { get; init; } = new LocalSocialSdk();
     public IAdsSdk Ads { get; init; } = new OfflineAds();
+    public IBackendSdk Backend { get; init; } = new OfflineBackend();
 
-    /// <summary>Every service unreachable: analytics unavailable, the ads service never started, the social service local (it needs no network).</summary>
+    /// <summary>Every service unreachable: analytics unavailable, the ads service never started, the backend failing every call, the social service local (it needs no network).</summary>
     public static OnlineServices Offline() => new();
 }
