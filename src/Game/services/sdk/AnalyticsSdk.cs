@@ -28,10 +28,10 @@ public interface IAnalyticsSdk
     void LogEvent(string name, params AnalyticsParameter[] parameters);
 }
 
-/// <summary>No analytics service: the dependency check says it is missing.</summary>
-public sealed class OfflineAnalytics : IAnalyticsSdk
+/// <summary>No analytics service at all: available, and every event goes nowhere (the game's default, so a run without services logs no error).</summary>
+public sealed class NullAnalytics : IAnalyticsSdk
 {
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.UnavailableMissing);
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
     public object DefaultInstance => this;
 

@@ -16,11 +16,11 @@ public sealed class OnlineServices
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public IAnalyticsSdk Analytics { get; init; } = new OfflineAnalytics();
+    public IAnalyticsSdk Analytics { get; init; } = new NullAnalytics();
     public ISocialSdk Social { get; init; } = new LocalSocialSdk();
     public IAdsSdk Ads { get; init; } = new OfflineAds();
     public IBackendSdk Backend { get; init; } = new OfflineBackend();
 
-    /// <summary>Every service unreachable: analytics unavailable, the ads service never started, the backend failing every call, the social service local (it needs no network).</summary>
+    /// <summary>Every service unreachable: analytics dropping its events, the ads service never started, the backend failing every call, the social service local (it needs no network).</summary>
     public static OnlineServices Offline() => new();
 }
