@@ -16,6 +16,7 @@ if (folderLock.State == SaveFolderLockState.HeldElsewhere)
     return TarnwickGame.ExitSaveFolderInUse;
 }
 // The data folder is copied next to the executable; saves go to the standard save folder.
-var options = TarnwickGame.Options(Path.Combine(AppContext.BaseDirectory, "data"), new RaylibAudioBackend());
+var options = TarnwickGame.Options(Path.Combine(AppContext.BaseDirectory, "data"), new RaylibAudioBackend(),
+    services: Tarnwick.Services.LocalServices.Create());
 using var host = new RaylibHost(options, settings);
 return host.Run();

@@ -29,11 +29,17 @@ public static class TarnwickGame
     /// <param name="dataRoot">the data folder</param>
     /// <param name="audio">the sound output; silent when null</param>
     /// <param name="saveFolder">where saves go; the standard folder when null</param>
-    public static GameHostOptions Options(string dataRoot, Engine.Audio.IAudioBackend? audio = null, string? saveFolder = null) => new()
+    /// <param name="services">the online services; every one offline when null</param>
+    public static GameHostOptions Options(string dataRoot, Engine.Audio.IAudioBackend? audio = null, string? saveFolder = null,
+        Services.OnlineServices? services = null) => new()
     {
         DataRoot = dataRoot,
         AudioBackend = audio,
-        Configure = world => Configure(world, saveFolder),
+        Configure = world =>
+        {
+            Services.OnlineServices.Current = services ?? Services.OnlineServices.Offline();
+            Configure(world, saveFolder);
+        },
         BeforeFirstSceneLoad = _ => GameInit.Init(),
         FirstScene = nameof(Scenes.Start),
     };
@@ -42,6 +48,7 @@ public static class TarnwickGame
     public static void Configure(World world, string? saveFolder = null)
     {
         FrameworkTemplates.Register(world, saveFolder);
+        Services.ServicesTemplates.Register(world);
         world.Scenes.Register(nameof(Scenes.Start), StartScene.Build);
         world.Scenes.Register(nameof(Scenes.Splash), _ => new GameObject("Splash").AddComponent<Splash>());
         Sky.CaldrinScene.Register(world);

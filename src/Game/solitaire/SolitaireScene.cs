@@ -53,9 +53,10 @@ public static class SolitaireScene
     public static void Build(Scene scene)
     {
         var canvasGo = new GameObject("SolitaireCanvas", null, rect: true);
-        UiBuild.FittedCanvas(canvasGo, TABLE_CANVAS_ORDER);
+        var (_, scaler) = UiBuild.FittedCanvas(canvasGo, TABLE_CANVAS_ORDER);
 
-        var table = UiBuild.Rect(canvasGo.Transform, "Table", Vector2.Zero, TABLE_SIZE);
+        var tableArea = Services.BannerLayout.TableArea(canvasGo, scaler);
+        var table = UiBuild.Rect(tableArea, "Table", Vector2.Zero, TABLE_SIZE);
 
         // The controllers. The game manager wakes before the piles: they take the card size from it.
         var game = new GameObject("GameManager").AddComponent<GameManager>();
@@ -148,6 +149,7 @@ public static class SolitaireScene
         instances.notice = NoticeScreen.Build();
         // The statistics count from the first report on: the controller wakes with the scene, before any game starts.
         instances.statistics = StatisticsScreen.Build(logic);
+        instances.ads = Services.AdsPanelScreen.Build(table);
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>

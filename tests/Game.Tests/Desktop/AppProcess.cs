@@ -79,7 +79,8 @@ internal sealed class AppProcess : IDisposable
     /// <summary>
     /// Waits for the standby screen (the hub has cleared "Solitaire_Gaming" in the simple store), then clicks
     /// its start button in the app's window, as a player does, until the deal marks the game in progress
-    /// ("Solitaire_Gaming" true) in the frame it deals the 52 cards.
+    /// ("Solitaire_Gaming" true) in the frame it deals the 52 cards. The point is inside the button with the
+    /// banner at the bottom of the window (the table then sits above it) and without.
     /// </summary>
     public void StartGameFromStandby(TimeSpan limit)
     {
@@ -93,7 +94,7 @@ internal sealed class AppProcess : IDisposable
             // The start button's centre in window pixels (the curtain may still be lifting: click again).
             if (Tool.Run("xdotool", "search", "--onlyvisible", "--pid", pid) is [.., var window])
             {
-                Tool.Run("xdotool", "mousemove", "--window", window, "640", "610", "mousedown", "1");
+                Tool.Run("xdotool", "mousemove", "--window", window, "640", "575", "mousedown", "1");
                 Thread.Sleep(60);
                 Tool.Run("xdotool", "mouseup", "1");
             }

@@ -46,9 +46,10 @@ public sealed class MinimisingFactAttribute : FactAttribute
 /// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
 internal static class WindowedGame
 {
-    public static GameHostOptions Options(string saveFolder, Action<World> everyFrame)
+    /// <param name="services">the online services (offline when null)</param>
+    public static GameHostOptions Options(string saveFolder, Action<World> everyFrame, Tarnwick.Services.OnlineServices? services = null)
     {
-        var game = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: saveFolder);
+        var game = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: saveFolder, services: services);
         var configure = game.Configure!;
         return new GameHostOptions
         {

@@ -357,7 +357,7 @@ public class GameManager : Behaviour
     public static void showInterstitial()
     {
         var ad = Services.AdsManager.Interstitial;
-        if (!ad.IsLoaded()) return;
+        if (ad is null || !ad.IsLoaded()) return;
         var rate = GameConst.Instance?.InterstitialRate ?? 10;
         if (Engine.Services.SystemServices.Current.Random.Range(0, rate) > 0) return;
         ad.Show(() => AudioManager.Instance?.Resume(), () => AudioManager.Instance?.Pause());

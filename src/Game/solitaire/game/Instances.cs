@@ -22,6 +22,7 @@ public class Instances : Behaviour
     public ResultPanel? result;
     public NoticePanel? notice;
     public StatisticsController? statistics;
+    public Services.AdsPanel? ads;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -33,6 +34,7 @@ public class Instances : Behaviour
     public static ResultPanel? Result;
     public static NoticePanel? Notice;
     public static StatisticsController? Statistics;
+    public static Services.AdsPanel? Ads;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -49,5 +51,6 @@ public class Instances : Behaviour
         Result = result;
         Notice = notice;
         Statistics = statistics;
+        Ads = ads;
     }
 }

@@ -37,7 +37,7 @@ public static class ConfigScreen
     public static ConfigPanel Build()
     {
         var canvasGo = new GameObject("ConfigCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "ConfigPanel");
         UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.6f), raycast: true);
         var frame = UiBuild.Rect(root, "Frame", Vector2.Zero, FrameSize);

@@ -30,7 +30,7 @@ public static class StatisticsScreen
     public static StatisticsController Build(CardLogic logic)
     {
         var canvasGo = new GameObject("StatisticsCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "StatisticsPanel");
         UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.98f), raycast: true);
         var frame = UiBuild.Rect(root, "Frame", Vector2.Zero, FrameSize);

@@ -60,7 +60,7 @@ public sealed class ScreenShapeTests
 
 /// <summary>
 /// The booted game at its standby screen with the first-launch greeting open, in windows of other shapes:
-/// every canvas (the gauge, the standby buttons, the alert) keeps what it draws inside the window.
+/// every canvas (the gauge, the standby buttons, the settings panel, the alert) keeps what it draws inside the window.
 /// </summary>
 public sealed class BootedScreenShapeTests
 {
@@ -75,6 +75,7 @@ public sealed class BootedScreenShapeTests
         Assert.True(app.RunBoot(), "the app did not boot");
         Assert.True(app.Host.RunUntil(() => Tarnwick.Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 300), "no standby screen");
         Assert.Contains(Tarnwick.Framework.DialogManager.Instance!.dialogPanelList, p => p.IsAlive && p.IsShowing);
+        Tarnwick.Solitaire.SolitaireUiManager.Instance!.configPanel!.Show();
         app.Host.RunFrames(120);
 
         var outside = new List<string>();

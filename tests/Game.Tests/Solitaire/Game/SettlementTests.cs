@@ -294,18 +294,6 @@ public sealed class SettlementTests
         Assert.True(rig.Game.IsActiveGame());
     }
 
-    private sealed class LoadedAd : IInterstitialAd
-    {
-        public int Shown;
-        public bool IsLoaded() => true;
-        public void Show(Action? onClose, Action? onShow)
-        {
-            Shown++;
-            onShow?.Invoke();
-            onClose?.Invoke();
-        }
-    }
-
     public static TheoryData<int, int?, int, int> Rates() => new()
     {
         // rate, the number drawn in [0, rate) (none: the game's own random source), games, shown
@@ -321,23 +309,15 @@ public sealed class SettlementTests
     [MemberData(nameof(Rates))]
     public void A_loaded_interstitial_shows_when_the_draw_is_0_so_after_every_game_at_a_rate_of_one_or_less(int rate, int? draw, int games, int shown)
     {
-        using var rig = new TableRig();
-        var previous = (AdsManager.Interstitial, SystemServices.Current.Random);
-        var ad = new LoadedAd();
+        var ads = new Tarnwick.Game.Tests.Services.FakeAds();
+        using var rig = new TableRig(services: new OnlineServices { Ads = ads });
+        Assert.True(rig.Host.RunUntil(() => AdsManager.Interstitial!.IsLoaded(), 120));
         var drawn = new CountingRandom { Answer = draw ?? 0 };
-        try
-        {
-            AdsManager.Interstitial = ad;
-            if (draw is not null) SystemServices.Current.Random = drawn;
-            GameConst.Instance!.InterstitialRate = rate;
-            for (var i = 0; i < games; i++) GameManager.showInterstitial();
-            Assert.Equal(shown, ad.Shown);
-            if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
-        }
-        finally
-        {
-            (AdsManager.Interstitial, SystemServices.Current.Random) = previous;
-        }
+        if (draw is not null) SystemServices.Current.Random = drawn;
+        GameConst.Instance!.InterstitialRate = rate;
+        for (var i = 0; i < games; i++) GameManager.showInterstitial();
+        Assert.Equal(shown, ads.Interstitials.Sum(a => a.Shows));
+        if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
     }
 
     [Fact]
