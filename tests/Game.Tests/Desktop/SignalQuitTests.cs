@@ -39,7 +39,7 @@ public sealed class SignalQuitTests
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        AssertSaved(saves);
+        AssertSaved(saves, gameInProgress: true);
         // Without a sound card the game says so in one line; the audio libraries' own failures stay quiet.
         Assert.DoesNotContain("ALSA lib", output);
     }
@@ -52,8 +52,7 @@ public sealed class SignalQuitTests
         int exit;
         string output;
         AppProcess.SeedGreeted(saves);
-        using (new Tool.WindowManager())
-        using (var app = new AppProcess(saves))
+        using (var app = new AppProcess(saves, windowManager: true))
         {
             app.StartGameFromStandby(BootLimit);
             app.Minimise(TimeSpan.FromSeconds(20));
@@ -64,16 +63,20 @@ public sealed class SignalQuitTests
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        AssertSaved(saves);
+        AssertSaved(saves, gameInProgress: true);
     }
 
-    /// <summary>The quit road's writes: the saved game flagged and whole, the game still marked in progress, the sky's values.</summary>
-    private static void AssertSaved(string saves)
+    /// <summary>
+    /// The quit road's writes: the saved table flagged and whole (a game dealt at the standby screen is saved
+    /// too), the game still marked in progress when one was being played, the sky's values.
+    /// </summary>
+    internal static void AssertSaved(string saves, bool gameInProgress)
     {
         var store = new KeyValueStore(saves);
         const string simple = SaveManager.SIMPLE_FILE_NAME;
         Assert.True(store.Load("LastGameKey", false, simple), "the saved game is not flagged");
-        Assert.True(store.Load("Solitaire_Gaming", false, simple), "the game is no longer marked in progress");
+        Assert.True(store.Load("Solitaire_Gaming", false, simple) == gameInProgress,
+            gameInProgress ? "the game is no longer marked in progress" : "a game is marked in progress at the standby screen");
         Assert.True(store.KeyExists(CaldrinManager.SKY_DEGREE_KEY, simple) && store.KeyExists(CaldrinManager.SP_REMAIN_TIME_KEY, simple),
             "the sky's values were not saved");
 

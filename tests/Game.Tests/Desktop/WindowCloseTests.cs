@@ -1,0 +1,46 @@
+using Tarnwick.Engine.Storage;
+using Tarnwick.Framework;
+
+namespace Tarnwick.Game.Tests.Desktop;
+
+/// <summary>
+/// The window's close (the window manager's close button, Alt+F4, a logout's close request) ends the real app
+/// at once through the quit road: the game is saved, the app exits 0. The request is sent once, as a window
+/// manager sends it: a WM_DELETE_WINDOW message to the app's window.
+/// </summary>
+public sealed class WindowCloseTests
+{
+    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(15);
+
+    [PointerTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_close_request_saves_the_game_and_ends_the_app(bool atTheTable)
+    {
+        using var temp = new TempFolder();
+        var saves = Path.Combine(temp.Path, "saves");
+        AppProcess.SeedGreeted(saves);
+        int exit;
+        string output;
+        DateTime asked, ended;
+        using (var app = new AppProcess(saves))
+        {
+            if (atTheTable) app.StartGameFromStandby(BootLimit);
+            else app.WaitForStandby(BootLimit);
+            Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the close");
+            asked = DateTime.UtcNow;
+            app.RequestClose();
+            exit = app.WaitForExit(QuitLimit);
+            ended = app.ExitTime;
+            output = app.Output;
+        }
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        SignalQuitTests.AssertSaved(saves, gameInProgress: atTheTable);
+        // The save is the quit's, and the app is gone right after it.
+        var saved = Directory.GetFiles(saves, "*" + KeyValueStore.FileExtension).Max(File.GetLastWriteTimeUtc);
+        Assert.True(saved >= asked.AddMilliseconds(-50), $"nothing was saved after the close was asked for (last write {saved:O}, asked {asked:O})");
+        Assert.True(ended - saved < TimeSpan.FromSeconds(1), $"the app ended {(ended - saved).TotalSeconds:F2} s after its save");
+    }
+}
