@@ -220,6 +220,7 @@ public sealed class RaylibHost : GameHost
 
             due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
             if (Settings.WaitBetweenFrames) WaitUntil(clock, due);
+            else due = clock.Elapsed.TotalSeconds; // back to back: were waiting switched on, the count starts here
             var now = clock.Elapsed.TotalSeconds;
             delta = now - frameStart;
             frameStart = now;

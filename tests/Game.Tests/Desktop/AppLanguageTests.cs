@@ -8,6 +8,7 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// The real app on Linux carries no culture data; at its first start it takes the player's language from the
 /// locale environment and stores it.
 /// </summary>
+[Collection(nameof(AppLanguageTests))] // apps only: runs beside the other tests
 public sealed class AppLanguageTests
 {
     private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(60);

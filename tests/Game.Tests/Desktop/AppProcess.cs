@@ -12,7 +12,8 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// folder pointed at a folder of the test's own, on a virtual display of its own where one can be started (so
 /// that apps of tests running side by side, and their clicks, never meet; elsewhere the apps take turns on
 /// the display in use). Every wait has a time limit, and waits end on what they wait for; a process still
-/// running when the test ends is killed.
+/// running when the test ends is killed. A test class that only runs apps (no game in the test process itself)
+/// takes a collection of its own, <c>[Collection(nameof(TheClass))]</c>, so that it runs beside the others.
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {

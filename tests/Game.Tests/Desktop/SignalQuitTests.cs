@@ -10,6 +10,7 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// The signals that end a session (logout, shutdown, Ctrl+C, a closed terminal) take the window's close
 /// road in the real app: the game in progress and the sky's values are saved and the app exits 0.
 /// </summary>
+[Collection(nameof(SignalQuitTests))] // apps only: runs beside the other tests
 public sealed class SignalQuitTests
 {
     private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);

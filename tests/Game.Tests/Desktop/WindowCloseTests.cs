@@ -8,6 +8,7 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// at once through the quit road: the game is saved, the app exits 0. The request is sent once, as a window
 /// manager sends it: a WM_DELETE_WINDOW message to the app's window.
 /// </summary>
+[Collection(nameof(WindowCloseTests))] // apps only: runs beside the other tests
 public sealed class WindowCloseTests
 {
     private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
