@@ -46,38 +46,6 @@ public sealed class MinimisingFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The real game in the real window, with a test's own step at the end of every frame.</summary>
-internal static class WindowedGame
-{
-    public static GameHostOptions Options(string saveFolder, Action<World> everyFrame)
-    {
-        var game = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: saveFolder);
-        var configure = game.Configure!;
-        return new GameHostOptions
-        {
-            DataRoot = game.DataRoot,
-            BeforeFirstSceneLoad = game.BeforeFirstSceneLoad,
-            FirstScene = game.FirstScene,
-            Configure = w =>
-            {
-                configure(w);
-                w.AddPhaseHook(FramePhase.Late, () => everyFrame(w));
-            },
-        };
-    }
-
-    /// <summary>Runs the window until the game quits, then switches the logger back on (start-up turns it off).</summary>
-    public static int Run(RaylibHost host)
-    {
-        try { return host.Run(); }
-        finally
-        {
-            host.Dispose();
-            Engine.Diagnostics.Log.Enabled = true;
-        }
-    }
-}
-
 /// <summary>
 /// The real game in the real window, on a thread of its own, driven by scenarios: <see cref="Play"/> hands it a
 /// step that runs at the end of every frame until it returns true. Frames step the game by a fixed 1/60 s and
@@ -204,12 +172,35 @@ public class GameWindow : IDisposable
         }
     }
 
+    // The game's own options with the scenario's step at the end of every frame; the window runs until the game
+    // quits, then the logger is switched back on (start-up turns it off).
     private void RunGame()
     {
         try
         {
-            Host = new RaylibHost(WindowedGame.Options(SaveFolder, EveryFrame), Settings);
-            exit = WindowedGame.Run(Host);
+            var game = TarnwickGame.Options(GameTestHost.DataRoot, saveFolder: SaveFolder);
+            var configure = game.Configure!;
+            var options = new GameHostOptions
+            {
+                DataRoot = game.DataRoot,
+                BeforeFirstSceneLoad = game.BeforeFirstSceneLoad,
+                FirstScene = game.FirstScene,
+                Configure = w =>
+                {
+                    configure(w);
+                    w.AddPhaseHook(FramePhase.Late, () => EveryFrame(w));
+                },
+            };
+            Host = new RaylibHost(options, Settings);
+            try
+            {
+                exit = Host.Run();
+            }
+            finally
+            {
+                Host.Dispose();
+                Engine.Diagnostics.Log.Enabled = true;
+            }
         }
         catch (Exception e)
         {

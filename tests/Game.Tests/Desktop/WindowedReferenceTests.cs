@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Particles;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Services;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;

@@ -1,5 +1,3 @@
-using Tarnwick.Engine;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
 

@@ -1,4 +1,3 @@
-using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
 using Tarnwick.Sky;

@@ -1,4 +1,3 @@
-using Tarnwick.Engine;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
 

@@ -1,4 +1,3 @@
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
 
 namespace Tarnwick.Game.Tests.Desktop;

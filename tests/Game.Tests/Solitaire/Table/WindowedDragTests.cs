@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarnwick.Controller;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Desktop;
 
 namespace Tarnwick.Game.Tests.Solitaire.Table;
