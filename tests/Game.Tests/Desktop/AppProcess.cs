@@ -17,6 +17,9 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
+    /// <summary>Time limits for an app to come up to its first screens, and to end once asked to (a busy machine's, not a player's).</summary>
+    public static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90), QuitLimit = TimeSpan.FromSeconds(30);
+
     // Apps that share the display in use run one at a time.
     private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
     private readonly Process process;

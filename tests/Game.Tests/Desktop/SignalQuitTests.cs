@@ -13,9 +13,6 @@ namespace Tarnwick.Game.Tests.Desktop;
 [Collection(nameof(SignalQuitTests))] // apps only: runs beside the other tests
 public sealed class SignalQuitTests
 {
-    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(30);
-
     [PointerTheory]
     [InlineData(PosixSignal.SIGTERM, null)]
     [InlineData(PosixSignal.SIGHUP, null)]
@@ -30,12 +27,12 @@ public sealed class SignalQuitTests
         AppProcess.SeedGreeted(saves);
         using (var app = new AppProcess(saves))
         {
-            app.StartGameFromStandby(BootLimit);
+            app.StartGameFromStandby(AppProcess.BootLimit);
             // Nothing of this run is saved before the quit.
             Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the quit");
             app.Signal(signal);
             if (second is { } again) app.Signal(again);
-            exit = app.WaitForExit(QuitLimit);
+            exit = app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
         }
 
@@ -55,11 +52,11 @@ public sealed class SignalQuitTests
         AppProcess.SeedGreeted(saves);
         using (var app = new AppProcess(saves, windowManager: true))
         {
-            app.StartGameFromStandby(BootLimit);
+            app.StartGameFromStandby(AppProcess.BootLimit);
             app.Minimise(TimeSpan.FromSeconds(20));
             Thread.Sleep(300); // the app has taken the minimised state in
             app.Signal(PosixSignal.SIGTERM);
-            exit = app.WaitForExit(QuitLimit);
+            exit = app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
         }
 

@@ -11,9 +11,6 @@ namespace Tarnwick.Game.Tests.Desktop;
 [Collection(nameof(WindowCloseTests))] // apps only: runs beside the other tests
 public sealed class WindowCloseTests
 {
-    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(15);
-
     [PointerTheory]
     [InlineData(true)]
     [InlineData(false)]
@@ -27,12 +24,12 @@ public sealed class WindowCloseTests
         DateTime asked, ended;
         using (var app = new AppProcess(saves))
         {
-            if (atTheTable) app.StartGameFromStandby(BootLimit);
-            else app.WaitForStandby(BootLimit);
+            if (atTheTable) app.StartGameFromStandby(AppProcess.BootLimit);
+            else app.WaitForStandby(AppProcess.BootLimit);
             Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the close");
             asked = DateTime.UtcNow;
             app.RequestClose();
-            exit = app.WaitForExit(QuitLimit);
+            exit = app.WaitForExit(AppProcess.QuitLimit);
             ended = app.ExitTime;
             output = app.Output;
         }
