@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tarnwick.Tests.Shared;
@@ -120,15 +119,6 @@ public sealed class VirtualDisplay : IDisposable
         }
         server.Dispose();
     }
-}
-
-internal static class ProjectDisplayStart
-{
-    // Before the first test is even found: a window opened before the move would land on the shared display.
-#pragma warning disable CA2255 // a test assembly's own set-up, not a library's
-    [ModuleInitializer]
-    internal static void Run() => VirtualDisplay.UseProjectDisplay();
-#pragma warning restore CA2255
 }
 
 /// <summary>The few Xlib calls the tests make themselves.</summary>
