@@ -10,6 +10,22 @@ namespace Tarnwick;
 /// </summary>
 public static class TarnwickGame
 {
+    /// <summary>The exit code of a copy started on a save folder that another running copy holds.</summary>
+    public const int ExitSaveFolderInUse = 3;
+
+    /// <summary>What such a copy says, in one line on the standard error stream, before it ends without writing anything.</summary>
+    public static string SaveFolderInUseLine(string folder) =>
+        $"Tarnwick Solitaire is already running with the save folder {folder}; this copy closes without saving anything.";
+
+    /// <summary>The same, as the lines shown in its window.</summary>
+    public static string[] SaveFolderInUseScreen(string folder) =>
+    [
+        "Tarnwick Solitaire is already running with this save folder:",
+        folder,
+        "Only one copy can play from a save folder at a time.",
+        "This copy closes without saving anything.",
+    ];
+
     /// <param name="dataRoot">the data folder</param>
     /// <param name="audio">the sound output; silent when null</param>
     /// <param name="saveFolder">where saves go; the standard folder when null</param>

@@ -53,8 +53,7 @@ public static class SolitaireScene
     public static void Build(Scene scene)
     {
         var canvasGo = new GameObject("SolitaireCanvas", null, rect: true);
-        var (_, scaler) = UiBuild.RootCanvas(canvasGo, TABLE_CANVAS_ORDER);
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        UiBuild.FittedCanvas(canvasGo, TABLE_CANVAS_ORDER);
 
         var table = UiBuild.Rect(canvasGo.Transform, "Table", Vector2.Zero, TABLE_SIZE);
 
@@ -288,15 +287,19 @@ public static class SolitaireScene
         return (button, badgeImage, count);
     }
 
+    /// <summary>The settings and collection buttons: the icon at the left, then the caption with 14 units to the right edge.</summary>
+    public static readonly Vector2 ScreenButtonSize = new(204, 84);
+
     private static Button ScreenButton(RectTransform parent, string name, string icon, string caption, float y)
     {
-        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), new Vector2(196, 84));
+        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), ScreenButtonSize);
         var face = UiBuild.Image(rt, FeltColor.WithAlpha(0.75f), UiSprites.RoundRect(), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         rt.GameObject.AddComponent<BtnAnim>();
-        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-66, 0), new Vector2(52, 52)), Color.White, UiSprites.Load(icon));
-        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(28, 0), new Vector2(128, 60)), caption, 18, ValueColor);
+        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-72, 0), new Vector2(48, 48)), Color.White, UiSprites.Load(icon));
+        // The caption keeps clear of the icon and of the button's rounded edge; a long one is drawn smaller.
+        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(25, 0), new Vector2(126, 60)), caption, 18, ValueColor);
         label.GameObject.AddComponent<LabelFit>();
         return button;
     }

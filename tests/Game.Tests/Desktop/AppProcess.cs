@@ -104,7 +104,7 @@ internal sealed class AppProcess : IDisposable
         store.Save("Last_Login", DateTime.UtcNow, "Simple-KeyValue");
     }
 
-    /// <summary>Waits for the standby screen: the hub has cleared "Solitaire_Gaming" in the simple store.</summary>
+    /// <summary>Waits for the standby screen: the hub has written "Solitaire_Gaming" to the simple store.</summary>
     public void WaitForStandby(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();

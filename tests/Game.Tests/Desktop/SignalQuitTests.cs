@@ -28,12 +28,14 @@ public sealed class SignalQuitTests
         using (var app = new AppProcess(saves))
         {
             app.StartGameFromStandby(AppProcess.BootLimit);
-            // Nothing of this run is saved before the quit.
-            Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the quit");
+            // The deal is saved as it is dealt; the quit writes the game again.
+            var dealt = File.ReadAllBytes(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension));
             app.Signal(signal);
             if (second is { } again) app.Signal(again);
             exit = app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
+            Assert.False(dealt.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension))),
+                "the quit did not save the game");
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");

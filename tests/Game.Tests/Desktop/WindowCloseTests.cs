@@ -26,7 +26,6 @@ public sealed class WindowCloseTests
         {
             if (atTheTable) app.StartGameFromStandby(AppProcess.BootLimit);
             else app.WaitForStandby(AppProcess.BootLimit);
-            Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the close");
             asked = DateTime.UtcNow;
             app.RequestClose();
             exit = app.WaitForExit(AppProcess.QuitLimit);
@@ -36,9 +35,11 @@ public sealed class WindowCloseTests
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         SignalQuitTests.AssertSaved(saves, gameInProgress: atTheTable);
-        // The save is the quit's, and the app is gone right after it.
+        // The game was written by the quit (the deal was saved before, as it was dealt), and the app is gone
+        // right after the quit's last write. File times run a few milliseconds behind the clock.
+        var game = File.GetLastWriteTimeUtc(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension));
+        Assert.True(game >= asked.AddMilliseconds(-50), $"the game was not saved after the close was asked for (written {game:O}, asked {asked:O})");
         var saved = Directory.GetFiles(saves, "*" + KeyValueStore.FileExtension).Max(File.GetLastWriteTimeUtc);
-        Assert.True(saved >= asked.AddMilliseconds(-50), $"nothing was saved after the close was asked for (last write {saved:O}, asked {asked:O})");
         Assert.True(ended - saved < TimeSpan.FromSeconds(1), $"the app ended {(ended - saved).TotalSeconds:F2} s after its save");
     }
 }

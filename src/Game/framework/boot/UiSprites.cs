@@ -31,7 +31,7 @@ public static class UiSprites
     public static readonly Vector4 PillBorder = new(52, 56, 52, 56);
 
     // The result panel.
-    /// <summary>A night-blue card with a gold double line and corner sparkles, 192x192; nine-sliced by <see cref="ResultFrame"/>.</summary>
+    /// <summary>An opaque night-blue card with a gold double line and corner sparkles, 192x192; nine-sliced by <see cref="ResultFrame"/>.</summary>
     public const string RESULT_FRAME = "Sprites/ui/result_frame";
     /// <summary>A 512x24 gold line fading at both ends, a diamond at its middle.</summary>
     public const string RESULT_DIVIDER = "Sprites/ui/result_divider";

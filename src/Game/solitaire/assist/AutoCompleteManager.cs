@@ -28,7 +28,10 @@ public class AutoCompleteManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A)) CompleteGame();
+        if (!Input.GetKeyDown(Key.A) || !_isCanComplete) return;
+        CompleteGame();
+        // The key answers the completion offer; its OK would only ask for the completion again.
+        HintComponent?._cardLogicComponent?.CloseAutoCompleteOffer();
     }
 
     // A routine stops with its object; completion mode must not outlive it, or the cards would stay deaf.

@@ -12,6 +12,9 @@ namespace Tarnwick.Solitaire;
 /// count and the total, counted up once the opening animation has shown the figures. A win adds the clear
 /// mark and the win effect. The panel can be tapped closed only after the animation that follows the count
 /// has raised "OnEndTapResult"; the tap runs the caller's close and brings the main music back.
+/// The count waits for both the opening's "OnEndUiResult" and <see cref="SetResult"/>, in either order: a
+/// win's figures come a number of frames after it opens, and at a low frame rate those frames outlast the
+/// opening, which runs in time.
 /// </summary>
 public class ResultPanel : Panel
 {
@@ -34,9 +37,18 @@ public class ResultPanel : Panel
     public int total;
     public Action? onEnd;
 
+    // This opening's "OnEndUiResult" came; this result's figures are set. The tap animation, and so the
+    // tap, follows the count.
+    private bool openingEnded;
+    private bool figuresSet;
+
     protected override void Start()
     {
-        animEvent?.AddAnimEvent(END_UI_EVENT, () => tatalSoul?.SetNum(total, () => animator?.SetTrigger(TAP_TRIGGER)));
+        animEvent?.AddAnimEvent(END_UI_EVENT, () =>
+        {
+            openingEnded = true;
+            countWhenReady();
+        });
         animEvent?.AddAnimEvent(END_TAP_EVENT, () =>
         {
             if (tapBtn is not null) tapBtn.Interactable = true;
@@ -62,6 +74,14 @@ public class ResultPanel : Panel
         tatalSoul?.SetNumImmidiate(0);
         if (tapBtn is not null) tapBtn.Interactable = false;
         total = soul + bonusTime + bonus3card + bonusStreak;
+        figuresSet = true;
+        countWhenReady();
+    }
+
+    private void countWhenReady()
+    {
+        if (!openingEnded || !figuresSet) return;
+        tatalSoul?.SetNum(total, () => animator?.SetTrigger(TAP_TRIGGER));
     }
 
     /// <summary>Opens the panel after a win (<paramref name="isClear"/>) or a give-up; <paramref name="onEnd"/> runs when it is tapped closed.</summary>
@@ -79,11 +99,16 @@ public class ResultPanel : Panel
     /// <summary>Each opening starts from the opening state, as a freshly enabled animator would, without triggers left from the last one.</summary>
     protected override void _show()
     {
+        // A give-up's figures come before its opening; a win's after it.
+        openingEnded = false;
         if (animator?.Controller is not { } controller) return;
         animator.ResetTrigger(CLEAR_TRIGGER);
         animator.ResetTrigger(TAP_TRIGGER);
         animator.Play(controller.DefaultState);
     }
+
+    /// <summary>The next result brings its own figures.</summary>
+    protected override void _hide() => figuresSet = false;
 
     public void endResult()
     {

@@ -44,6 +44,9 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     private bool itemsInteractable = true;
 
+    // The first-launch greeting is made at most once a run, however often the hub runs before its OK.
+    private bool greeted;
+
     protected override void Start()
     {
         if (!isInited) wire();
@@ -54,7 +57,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     {
         isInited = true;
         if (CaldrinUiManager.Instance?.SoulSlider is { } gauge && ConstellationManager.Instance is { } constellations)
-            gauge.Value = constellations.GetNextUnlockRate();
+            gauge.NormalizedValue = constellations.GetNextUnlockRate();
         // Spending items comes with the items; until then their buttons only show the counts.
         if (configBtn is not null)
         {
@@ -165,20 +168,28 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     private static IClock Clock => SystemServices.Current.Clock;
 
-    /// <summary>The first-launch gift, or on a new UTC calendar day the login bonus.</summary>
-    private static void greet(DataManager data, MasterManager master, DialogManager dialogs)
+    /// <summary>
+    /// The first-launch gift, or on a new UTC calendar day the login bonus. "First_Message" is saved by the
+    /// gift's OK, so a run that ends before OK greets again at the next start.
+    /// </summary>
+    private void greet(DataManager data, MasterManager master, DialogManager dialogs)
     {
         var now = Clock.UtcNow;
         if (!data.LoadSimple(FIRST_MESSAGE_KEY, false))
         {
-            data.SaveSimple(FIRST_MESSAGE_KEY, true);
+            if (greeted) return;
+            greeted = true;
             data.SaveSimple(LAST_LOGIN_KEY, now);
             dialogs.ShowAlert(master.GetText("first_message"), grantFirstGift, "", "", "OK");
             return;
         }
-        var last = data.LoadSimple(LAST_LOGIN_KEY, now);
+        if (!data.LoadSimple(LAST_LOGIN_KEY, out DateTime last))
+        {
+            // Missing or not a date: the present moment is stored in its place, so the next UTC day brings the bonus.
+            data.SaveSimple(LAST_LOGIN_KEY, now);
+            return;
+        }
         if (last.Year == now.Year && last.Month == now.Month && last.Day == now.Day) return;
-        data.SaveSimple(LAST_LOGIN_KEY, now);
         var count = GameConst.Instance?.LoginBonusCount ?? 2;
         var user = data.GetUser();
         // Item r of shuffle, magic, hint, undo; k is its number in the texts' item pictures.
@@ -191,7 +202,9 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
             case 2: user.hintCard = Add(user.hintCard, count); k = 3; break;
             default: user.undoCard = Add(user.undoCard, count); k = 4; break;
         }
+        // The items before the day: a kill between the two writes may grant the bonus twice, never lose it.
         data.SaveUser(user);
+        data.SaveSimple(LAST_LOGIN_KEY, now);
         dialogs.ShowAlert(master.GetTextFormat("login_bonus", k, count), () =>
         {
             GameObserver.Notify(ObserveType.ShuffleCardCountChange);
@@ -201,9 +214,11 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         }, "", "", "OK");
     }
 
+    /// <summary>The gift, saved before the key that says it was given; nothing once that key is set.</summary>
     private static void grantFirstGift()
     {
         var data = DataManager.Instance!;
+        if (data.LoadSimple(FIRST_MESSAGE_KEY, false)) return;
         var user = data.GetUser();
         user.undoCard = Add(user.undoCard, 10);
         user.hintCard = Add(user.hintCard, 10);
@@ -211,6 +226,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         user.shuffleCard = Add(user.shuffleCard, 10);
         user.streakCard = Add(user.streakCard, 5);
         data.SaveUser(user);
+        data.SaveSimple(FIRST_MESSAGE_KEY, true);
         GameObserver.Notify(ObserveType.StreakCardCountChange);
         GameObserver.Notify(ObserveType.ShuffleCardCountChange);
         GameObserver.Notify(ObserveType.UndoCardCountChange);

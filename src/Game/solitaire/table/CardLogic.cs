@@ -41,6 +41,9 @@ public partial class CardLogic : Behaviour
     private TweenBase? tweenAlpha;
     public bool IsAutoCompleteConfirmed;
 
+    // The completion offer while it is open (dialog panels are pooled: once answered, the panel may show another dialog).
+    private DialogPanel? autoCompleteOffer;
+
     // Set by the first step and never cleared; nothing reads it.
     private bool isMoveWasMadeByUser;
 
@@ -298,8 +301,15 @@ public partial class CardLogic : Behaviour
             foreach (var card in column.CardsArray)
                 if (card.CardStatus != 1) return;
         IsAutoCompleteConfirmed = true;
-        DialogManager.Instance?.ShowConfirm(MasterManager.Instance!.GetText("do_autocomplete"),
-            () => Instances.AutoComp?.CompleteGame(), () => { }, "", "", "OK", "CANCEL");
+        autoCompleteOffer = DialogManager.Instance?.ShowConfirm(MasterManager.Instance!.GetText("do_autocomplete"),
+            () => { autoCompleteOffer = null; Instances.AutoComp?.CompleteGame(); }, () => autoCompleteOffer = null, "", "", "OK", "CANCEL");
+    }
+
+    /// <summary>Takes the completion offer away unanswered: the key A has started the completion it offers.</summary>
+    public void CloseAutoCompleteOffer()
+    {
+        autoCompleteOffer?.Hide();
+        autoCompleteOffer = null;
     }
 
     // ---- orientation and dimming ----

@@ -91,10 +91,17 @@ public sealed class AutoCompleteTests
     }
 
     [Fact]
-    public void The_mask_stays_up_on_every_frame_of_a_completion_between_its_flights_too()
+    public void The_key_A_takes_the_open_offer_away_without_its_OK_and_the_mask_stays_up_on_every_frame_of_the_completion()
     {
         using var rig = new TableRig();
         LayNearWin(rig);
+        rig.Tap(rig.Card("8d"));
+        Assert.True(rig.Host.RunUntil(() => !rig.Hints.IsHintProcess, 30));
+        var offer = DialogManager.Instance!.dialogPanelList.Single(p => p.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => offer.cgPanel!.Interactable, 120), "the offer never opened");
+        var oks = 0;
+        var ok = offer.onYes;
+        offer.onYes = () => { oks++; ok(); };
         Assert.True(rig.Auto.IsCanComplete);
 
         rig.Host.KeyDown(Key.A);
@@ -119,6 +126,8 @@ public sealed class AutoCompleteTests
         Assert.True(down.Count == 0, $"mask down on {down.Count} of {frames} frames");
         Assert.False(rig.MaskUp);
         Assert.Equal(0, LoadingManager.Instance!.SkeltonHoldCount);
+        Assert.False(offer.IsShowing, "the offer stayed over the result");
+        Assert.Equal(0, oks);
     }
 
     public static TheoryData<string, string[], string, bool> KeyCases => new()

@@ -31,34 +31,43 @@ public sealed class SettlementTests
         }
     }
 
-    public static TheoryData<string, int, int, DeckRule, int, int> Wins() => new()
+    public static TheoryData<string, int, int, DeckRule, int, int, string> Wins() => new()
     {
-        // name, score, time, rule, streak before, soul earned
-        { "the first worked example", 400, 200, DeckRule.THREE_RULE, 2, 1440 },
-        { "the second worked example", 250, 320, DeckRule.ONE_RULE, 0, 300 },
-        { "299 s earns 2", 0, 299, DeckRule.ONE_RULE, 0, 2 + 0 },
-        { "300 s earns no time bonus", 100, 300, DeckRule.ONE_RULE, 0, 120 },
-        { "a win at 0 s", 0, 0, DeckRule.ONE_RULE, 0, 600 + 120 },
-        { "draw three halves in single precision", 15, 300, DeckRule.THREE_RULE, 0, 15 + 7 + 4 },
+        // name, score, time, rule, streak before, soul earned, the panel's score, time, draw-three and streak bonuses
+        { "the first worked example", 400, 200, DeckRule.THREE_RULE, 2, 1440, "400 200 300 540" },
+        { "the second worked example", 250, 320, DeckRule.ONE_RULE, 0, 300, "250 0 0 50" },
+        { "299 s earns 2", 0, 299, DeckRule.ONE_RULE, 0, 2 + 0, "0 2 0 0" },
+        { "300 s earns no time bonus", 100, 300, DeckRule.ONE_RULE, 0, 120, "100 0 0 20" },
+        { "a win at 0 s", 0, 0, DeckRule.ONE_RULE, 0, 600 + 120, "0 600 0 120" },
+        { "draw three halves in single precision", 15, 300, DeckRule.THREE_RULE, 0, 15 + 7 + 4, "15 0 7 4" },
+        { "thousands grouped on the panel", 1200, 100, DeckRule.THREE_RULE, 0, 1200 + 400 + 800 + 480, "1,200 400 800 480" },
     };
 
     [Theory]
     [MemberData(nameof(Wins))]
-    public void A_win_earns_score_time_three_card_and_streak_bonuses_as_the_settlement_adds_them(string name, int score, int time, DeckRule rule, int streak, int earned)
+    public void A_win_earns_score_time_three_card_and_streak_bonuses_as_the_settlement_adds_them_and_the_panel_shows_them(string name, int score,
+        int time, DeckRule rule, int streak, int earned, string shown)
     {
         using var rig = new TableRig(beforeBoot: f => Prepare(f, 0, streak, rule: rule));
         rig.Game._scoreCount = score;
         rig.Game._timeCount = time;
 
         rig.Game.HasWinGame();
+        // The record is saved at the win; the figures reach the panel once it has opened.
+        Assert.Equal(earned, new KeyValueStore(rig.SaveFolder).Load<User>("", "User").soul);
         rig.Host.RunFrames(GameManager.SETTLE_FRAMES - 1);
-        Assert.Equal(0, DataManager.Instance!.GetUser().soul);
+        Assert.Equal(0, Instances.Result!.total);
         rig.Host.RunFrames(2);
+        Assert.Equal(earned, Instances.Result.total);
 
-        var user = DataManager.Instance.GetUser();
+        var user = DataManager.Instance!.GetUser();
         Assert.True(earned == user.soul, $"{name}: {user.soul} soul, not {earned}");
         Assert.Equal(streak + 1, user.streakCount);
         Assert.Equal(user, new KeyValueStore(rig.SaveFolder).Load<User>("", "User"));
+        var panel = Instances.Result!;
+        Assert.Equal(shown, string.Join(" ", panel.soul!.Text, panel.bonusTime!.Text, panel.bonus3card!.Text, panel.bonusContinuos!.Text));
+        Assert.Equal((streak + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.bonusContinuosCount!.Text);
+        Assert.True(panel.bonusContinuosCount.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -139,16 +148,92 @@ public sealed class SettlementTests
         else Assert.True(need - 1 + 500 == soul, $"{name}: the stored soul was below the need, so the full soul stays ({soul})");
     }
 
-    /// <summary>Lays a table one card from the win and plays that card home.</summary>
-    private static void WinByHand(TableRig rig)
+    private const int Diamond = 3;
+
+    /// <summary>Lays a table one card from the win: the king of diamonds alone in a column.</summary>
+    private static void OneMoveFromTheWin(TableRig rig)
     {
-        const int Spade = 0, Heart = 1, Club = 2, Diamond = 3;
+        const int Spade = 0, Heart = 1, Club = 2;
         rig.Arrange(
             (rig.Ace(0), TableRig.Run(Spade, 13)), (rig.Ace(1), TableRig.Run(Heart, 13)), (rig.Ace(2), TableRig.Run(Club, 13)),
             (rig.Ace(3), TableRig.Run(Diamond, 12)), (rig.Column(4), TableRig.Up(TableRig.N(Diamond, 13))));
         rig.Logic.IsAutoCompleteConfirmed = true;
+    }
+
+    /// <summary>Plays the last card home.</summary>
+    private static void PlayTheLastCard(TableRig rig)
+    {
         rig.DragTo(rig.CardOf(TableRig.N(Diamond, 13)), rig.Ace(3).Transform.Position, settle: false);
         Assert.True(rig.Game.IsSettlementPending);
+    }
+
+    /// <summary>Lays a table one card from the win and plays that card home.</summary>
+    private static void WinByHand(TableRig rig)
+    {
+        OneMoveFromTheWin(rig);
+        PlayTheLastCard(rig);
+    }
+
+    /// <summary>Every pile's cards, bottom first, by number: the table as a player sees it.</summary>
+    private static string Table() =>
+        string.Join("|", Instances.logic!.AllDeckArray.Select(d => string.Join(",", d.CardsArray.Select(c => c.CardNumber))));
+
+    [Fact]
+    public void A_crash_after_New_Game_resumes_the_new_deal_never_the_game_just_won()
+    {
+        using var temp = new TempFolder();
+        // The last quit left the table one move from the win.
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            OneMoveFromTheWin(rig);
+            rig.Host.Quit();
+        }
+        string deal;
+        int soul;
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            Assert.Equal(51, rig.Logic.AceDeckArray.Sum(a => a.GetCardNums()));
+            PlayTheLastCard(rig);
+            rig.Host.RunFrames(GameManager.SETTLE_FRAMES + 5);
+            Instances.Result!.endResult();
+            Assert.True(rig.Host.RunUntil(() => Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 600), "no standby screen");
+            Instances.Standby!.playSolitaire();
+            rig.Host.RunFrames(2);
+            // Saving the deal made no undo step.
+            Assert.False(Instances.Undo!.IsHasUndoState());
+            deal = Table();
+            soul = DataManager.Instance!.GetUser().soul;
+            // The process dies here: no quit.
+        }
+
+        using var next = new GameTestHost(temp.Path);
+        Assert.True(next.RunBoot(), "the app did not boot");
+        Assert.True(next.Host.RunUntil(GameTestHost.TableIsDealt, 300), "the new deal was not resumed");
+        Assert.Equal(deal, Table());
+        Assert.Equal(soul, new KeyValueStore(temp.Path).Load<User>("", "User").soul);
+    }
+
+    [Fact]
+    public void A_kill_between_the_wins_two_writes_keeps_the_soul_and_the_streak()
+    {
+        using var temp = new TempFolder();
+        var written = new List<string>();
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            OneMoveFromTheWin(rig);
+            // From the winning move on, the first write reaches the disk and the process dies right after it.
+            SaveManager.Instance!.WriteGate = name =>
+            {
+                written.Add(name);
+                return written.Count == 1;
+            };
+            PlayTheLastCard(rig);
+            rig.Host.RunFrames(GameManager.SETTLE_FRAMES + 5);
+        }
+        var user = new KeyValueStore(temp.Path).Load<User>("", "User");
+        Assert.True(user.streakCount == 1 && user.soul > 0, $"the win is lost: streak {user.streakCount}, soul {user.soul} (writes: {string.Join(", ", written)})");
+        // The mark stays for the next write: a kill before it leaves the game to resume.
+        Assert.Equal(["User", GameManager.GAMING_KEY], written.Take(2));
     }
 
     [Fact]
@@ -221,31 +306,37 @@ public sealed class SettlementTests
         }
     }
 
-    public static TheoryData<int, int, int> Rates() => new()
+    public static TheoryData<int, int?, int, int> Rates() => new()
     {
-        // rate, games, shown
-        { 1, 20, 20 },
-        { 0, 20, 20 },
-        { -3, 5, 5 },
+        // rate, the number drawn in [0, rate) (none: the game's own random source), games, shown
+        { 1, null, 20, 20 },
+        { 0, null, 20, 20 },
+        { -3, null, 5, 5 },
+        { 10, 0, 5, 5 },
+        { 10, 1, 5, 0 },
+        { 10, 9, 5, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Rates))]
-    public void A_rate_of_one_or_less_shows_a_loaded_interstitial_after_every_game(int rate, int games, int shown)
+    public void A_loaded_interstitial_shows_when_the_draw_is_0_so_after_every_game_at_a_rate_of_one_or_less(int rate, int? draw, int games, int shown)
     {
         using var rig = new TableRig();
-        var previous = AdsManager.Interstitial;
+        var previous = (AdsManager.Interstitial, SystemServices.Current.Random);
         var ad = new LoadedAd();
+        var drawn = new CountingRandom { Answer = draw ?? 0 };
         try
         {
             AdsManager.Interstitial = ad;
+            if (draw is not null) SystemServices.Current.Random = drawn;
             GameConst.Instance!.InterstitialRate = rate;
             for (var i = 0; i < games; i++) GameManager.showInterstitial();
             Assert.Equal(shown, ad.Shown);
+            if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
         }
         finally
         {
-            AdsManager.Interstitial = previous;
+            (AdsManager.Interstitial, SystemServices.Current.Random) = previous;
         }
     }
 
@@ -274,10 +365,13 @@ public sealed class SettlementTests
     public void A_uniform_integer_with_max_at_or_below_min_answers_min(int min, int max, int expected) =>
         Assert.Equal(expected, new LocalRandom(1).Range(min, max));
 
+    /// <summary>Answers <see cref="Answer"/> above the lower bound and notes the draws.</summary>
     private sealed class CountingRandom : IRandom
     {
         public int Draws;
-        public int Range(int minInclusive, int maxExclusive) { Draws++; return minInclusive; }
+        public int Answer;
+        public (int, int) Bounds;
+        public int Range(int minInclusive, int maxExclusive) { Draws++; Bounds = (minInclusive, maxExclusive); return minInclusive + Answer; }
         public float Range(float min, float max) { Draws++; return min; }
         public float Value { get { Draws++; return 0f; } }
         public string NewId() => new('0', 32);

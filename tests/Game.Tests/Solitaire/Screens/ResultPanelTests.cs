@@ -133,6 +133,47 @@ public sealed class ResultPanelTests
         Assert.False(w.Effect);
     }
 
+    [Theory]
+    // At 8 frames a second the settlement's 15 frames end during the count; at 4, after the tap animation.
+    [InlineData(8)]
+    [InlineData(4)]
+    public void At_a_low_frame_rate_a_win_counts_its_own_figures_after_the_opening_and_its_tap_then_closes_it(int fps)
+    {
+        using var rig = new TableRig();
+        var w = new Watched(rig);
+        // The last game's figures: a give-up of 55, closed.
+        w.Panel.SetResult(55, 0, 0, 0, 0);
+        w.Panel.Show(false, null);
+        Assert.True(rig.Host.RunUntil(() => w.Panel.tapBtn!.Interactable, 300));
+        rig.Host.Tap(ScreenCentre);
+        Assert.False(w.Open);
+
+        rig.Host.FixedStep = 1f / fps;
+        rig.Game._scoreCount = 400;
+        rig.Game._timeCount = 200;
+        rig.Game.HasWinGame();
+        var won = rig.Host.Frame;
+        var figuresAt = -1;
+        var totals = new List<string>();
+        var closable = rig.Host.RunUntil(() =>
+        {
+            if (figuresAt < 0 && w.Panel.soul!.Text == "400") figuresAt = rig.Host.Frame;
+            if (figuresAt >= 0 && (totals.Count == 0 || totals[^1] != w.Total)) totals.Add(w.Total);
+            return w.Panel.tapBtn!.Interactable;
+        }, 10 * fps);
+
+        Assert.True(closable, $"the panel cannot be closed; the total showed {string.Join(" ", totals)}");
+        Assert.Equal(won + Controller.GameManager.SETTLE_FRAMES, figuresAt);
+        Assert.True(w.UiEvents[^1] < figuresAt, "the opening did not end before the figures came");
+        Assert.Equal("0", totals[0]);
+        Assert.Equal("720", totals[^1]);
+        Assert.Equal(totals.OrderBy(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)), totals);
+        rig.Host.Tap(ScreenCentre);
+        Assert.False(w.Open);
+        Assert.True(Instances.Standby!.GameObject.ActiveSelf || Tarnwick.Sky.CaldrinUiManager.Instance!.gaugeEffect!.GameObject.ActiveSelf,
+            "the close did not reach the standby hub");
+    }
+
     [Fact]
     public void Taps_before_the_tap_animation_has_ended_do_nothing_and_the_tap_after_it_runs_the_close_once()
     {

@@ -53,16 +53,20 @@ public sealed class StandbyHubTests : IDisposable
     }
 
     [Fact]
-    public void The_first_launch_greets_with_the_gift_which_is_granted_on_OK_only()
+    public void The_first_launch_greets_once_a_run_with_the_gift_which_is_granted_and_marked_given_on_OK_only()
     {
         BootToStandby();
         var greeting = Assert.Single(Open());
         Assert.Equal(MasterManager.Instance!.GetText("first_message"), greeting.txtNormal!.Text);
         Assert.Equal(User.createDefault(1, 1), Stored(folder.Path));
-        Assert.True(Store.Load(SolitaireUiManager.FIRST_MESSAGE_KEY, false, SaveManager.SIMPLE_FILE_NAME));
+        Assert.False(Store.Load(SolitaireUiManager.FIRST_MESSAGE_KEY, false, SaveManager.SIMPLE_FILE_NAME));
         Assert.Equal(clock.UtcNow, Store.Load(SolitaireUiManager.LAST_LOGIN_KEY, DateTime.MinValue, SaveManager.SIMPLE_FILE_NAME));
         var ui = SolitaireUiManager.Instance!;
         Assert.False(ui.undoCountImg!.GameObject.ActiveSelf);
+        // The hub again before OK (the end of a gauge animation): no second greeting.
+        ui.GoStandby();
+        app!.Host.RunFrames(2);
+        Assert.Same(greeting, Assert.Single(Open()));
 
         var events = new List<ObserveType>();
         using (GameObserver.OnEvent.Subscribe(events.Add))
@@ -76,18 +80,29 @@ public sealed class StandbyHubTests : IDisposable
             ObserveType.HintCardCountChange, ObserveType.MagicCardCountChange], events);
         Assert.True(ui.undoCountImg.GameObject.ActiveSelf);
         Assert.Equal("10", ui.undoCountText!.Text);
+        Assert.True(Store.Load(SolitaireUiManager.FIRST_MESSAGE_KEY, false, SaveManager.SIMPLE_FILE_NAME));
     }
 
-    [Fact]
-    public void A_quit_before_OK_gives_no_gift_and_the_next_start_does_not_greet_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quit_before_OK_keeps_the_gift_for_the_next_start_whose_OK_grants_it_unless_it_was_given_meanwhile(bool givenMeanwhile)
     {
         BootToStandby();
         app!.Host.Quit();
         app.Dispose();
         app = null;
         Assert.Equal(User.createDefault(1, 1), Stored(folder.Path));
+
         BootToStandby();
-        Assert.Empty(Open());
+        var greeting = Assert.Single(Open());
+        Assert.Equal(MasterManager.Instance!.GetText("first_message"), greeting.txtNormal!.Text);
+        if (givenMeanwhile) DataManager.Instance!.SaveSimple(SolitaireUiManager.FIRST_MESSAGE_KEY, true);
+        greeting.btnOK!.OnClick.Invoke();
+        app!.Host.RunFrames(2);
+        var user = Stored(folder.Path);
+        Assert.Equal(givenMeanwhile ? (0, 0) : (10, 5), (user.hintCard, user.streakCard));
+        Assert.True(Store.Load(SolitaireUiManager.FIRST_MESSAGE_KEY, false, SaveManager.SIMPLE_FILE_NAME));
     }
 
     public static TheoryData<string, DateTime, bool> Days() => new()
@@ -127,15 +142,28 @@ public sealed class StandbyHubTests : IDisposable
     }
 
     [Fact]
-    public void A_last_login_that_is_no_date_reads_as_now_and_grants_nothing()
+    public void A_kill_between_the_login_bonus_writes_keeps_the_items()
     {
-        Store.Save(SolitaireUiManager.FIRST_MESSAGE_KEY, true, SaveManager.SIMPLE_FILE_NAME);
-        Store.Save(SolitaireUiManager.LAST_LOGIN_KEY, "yesterday", SaveManager.SIMPLE_FILE_NAME);
-        using var log = Log.Capture();
+        SeenBefore(clock.UtcNow);
         BootToStandby();
-        Assert.Empty(Open());
-        Assert.Equal(User.createDefault(1, 1), Stored(folder.Path));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Last_Login"));
+        var written = new List<string>();
+        // The first write of the bonus reaches the disk, and the process dies right after it.
+        SaveManager.Instance!.WriteGate = name =>
+        {
+            written.Add(name);
+            return written.Count == 1;
+        };
+        var count = GameConst.Instance!.LoginBonusCount;
+        clock.UtcNow = clock.UtcNow.AddDays(1);
+        SolitaireUiManager.Instance!.GoStandby();
+        app!.Dispose();
+        app = null;
+
+        var user = Stored(folder.Path);
+        Assert.True(user.undoCard + user.hintCard + user.magicCard + user.shuffleCard == count,
+            $"the bonus is lost (writes: {string.Join(", ", written)})");
+        // The day is stored after the items: a kill before it brings the bonus again, never loses it.
+        Assert.Equal(["User", SolitaireUiManager.LAST_LOGIN_KEY], written.Take(2));
     }
 
     [Fact]
@@ -239,6 +267,26 @@ public sealed class StandbyHubTests : IDisposable
 
     private static Engine.UI.CanvasGroup EngineObjectGroup() =>
         Engine.EngineObject.FindFirstObjectByType<StandbyUiButtons>()!.canvasGroup!;
+
+    [Fact]
+    public void A_start_with_half_the_need_in_soul_shows_the_gauge_at_half_on_the_standby_screen_at_once_without_the_gauge_animation()
+    {
+        var user = User.createDefault(1, 1);
+        user.soul = 750; // the first constellation costs 1,500
+        SeenBefore(clock.UtcNow, user: user);
+        app = new GameTestHost(folder.Path);
+        var animated = false;
+        Assert.True(app.Host.RunUntil(() =>
+        {
+            animated |= Tarnwick.Sky.CaldrinUiManager.Instance?.gaugeEffect is { IsAlive: true } g && g.GameObject.ActiveSelf;
+            return Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf;
+        }, 1200), "no standby screen");
+
+        var ui = Tarnwick.Sky.CaldrinUiManager.Instance!;
+        Assert.False(animated, "the gauge animation ran");
+        Assert.Equal(0.5f, ui.SoulSlider!.NormalizedValue);
+        Assert.True(ui.SoulSliderTrans!.GameObject.ActiveSelf);
+    }
 
     [Fact]
     public void SetTime_shows_minutes_and_seconds_without_capping_the_minutes()

@@ -64,4 +64,16 @@ public static class UiBuild
         scaler.Match = 0.5f;
         return (canvas, scaler);
     }
+
+    /// <summary>
+    /// A root canvas whose 1280x720 design always lies whole inside the window, whatever its shape (the
+    /// scaler expands: the canvas is at least 1280x720 units on both axes). What is stretched over the
+    /// canvas still covers the window; what has a size of its own stays centred and inside.
+    /// </summary>
+    public static (Canvas Canvas, CanvasScaler Scaler) FittedCanvas(GameObject go, int sortingOrder)
+    {
+        var made = RootCanvas(go, sortingOrder);
+        made.Scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        return made;
+    }
 }
