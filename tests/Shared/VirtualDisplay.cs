@@ -126,6 +126,13 @@ public static class X11
 {
     private const string Lib = "libX11.so.6";
 
+    // Tests call Xlib from several threads (apps started side by side, the window toolkit in the process), so
+    // its locking is switched on before anything else of it is used.
+    static X11() => XInitThreads();
+
+    [DllImport(Lib)]
+    private static extern int XInitThreads();
+
     [DllImport(Lib)]
     public static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
 

@@ -104,13 +104,20 @@ internal sealed class AppProcess : IDisposable
         store.Save("Last_Login", DateTime.UtcNow, "Simple-KeyValue");
     }
 
+    // Why a wait failed on an app that has ended, with everything it wrote.
+    private string Ended(string when)
+    {
+        process.WaitForExit();
+        return $"the app ended {when} (exit {process.ExitCode}):\n{Output}";
+    }
+
     /// <summary>Waits for the standby screen: the hub has written "Solitaire_Gaming" to the simple store.</summary>
     public void WaitForStandby(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
         while (GameInProgressMark() is null)
         {
-            Assert.False(process.HasExited, $"the app ended before its standby screen (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
+            if (process.HasExited) Assert.Fail(Ended("before its standby screen"));
             Assert.True(watch.Elapsed < limit, $"no standby screen within {limit.TotalSeconds} s:\n{Output}");
             Thread.Sleep(20);
         }
@@ -126,7 +133,7 @@ internal sealed class AppProcess : IDisposable
         WaitForStandby(limit);
         while (GameInProgressMark() != true)
         {
-            Assert.False(process.HasExited, $"the app ended before it dealt:\n{Output}");
+            if (process.HasExited) Assert.Fail(Ended("before it dealt"));
             Assert.True(watch.Elapsed < limit, $"no game was started within {limit.TotalSeconds} s:\n{Output}");
             // The start button's centre in window pixels (the curtain may still be lifting: click again).
             var window = Window(limit - watch.Elapsed).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -145,7 +152,7 @@ internal sealed class AppProcess : IDisposable
         {
             if (Tool.Run(Display, "xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is [.., var last])
                 return long.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.False(process.HasExited, $"the app ended before its window showed:\n{Output}");
+            if (process.HasExited) Assert.Fail(Ended("before its window showed"));
             Assert.True(watch.Elapsed < limit, $"the app's window was not found within {limit.TotalSeconds} s");
             Thread.Sleep(50);
         }
