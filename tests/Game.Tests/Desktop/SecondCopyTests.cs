@@ -7,6 +7,7 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// Two copies of the real app on one save folder: the second says so and ends without writing anything,
 /// and the first copy's lock dies with it.
 /// </summary>
+[Collection(nameof(SecondCopyTests))] // apps only: runs beside the other tests
 public sealed class SecondCopyTests
 {
     [DisplayFact]
@@ -17,7 +18,7 @@ public sealed class SecondCopyTests
         AppProcess.SeedGreeted(saves);
         using (var first = new AppProcess(saves))
         {
-            first.WaitForStandby(TimeSpan.FromSeconds(90));
+            first.WaitForStandby(AppProcess.BootLimit);
             var before = Contents(saves);
 
             int exit;
@@ -25,7 +26,7 @@ public sealed class SecondCopyTests
             // Its message screen closes after a few polls instead of waiting for the player.
             using (var second = new AppProcess(saves, new Dictionary<string, string?> { [RaylibHostSettings.ExitAfterFramesVariable] = "5" }))
             {
-                exit = second.WaitForExit(TimeSpan.FromSeconds(30));
+                exit = second.WaitForExit(AppProcess.QuitLimit);
                 output = second.Output;
             }
 

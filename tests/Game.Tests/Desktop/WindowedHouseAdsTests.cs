@@ -10,31 +10,28 @@ public sealed class WindowedHouseAdsTests
     [DisplayFact]
     public void The_interstitial_and_the_rewarded_soul_offer_show_as_house_ads_over_the_table()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        var shots = new ShotRun(temp.Path, "house_ads_");
+        using var window = new GameWindow("house_ads_", services: LocalServices.Create());
         var phase = 0;
         var due = 0;
         var closes = 0;
         var rewardTaken = false;
         var completedWhileUp = false;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 4000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var overlay = HouseAdOverlay.Current;
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && AdsManager.Interstitial is { } ad && ad.IsLoaded()
                             && AdBanner.Instance!.GetBannerOriginHeight() > 0:
-                    shots.Save("table");
+                    window.Shot("table");
                     ad.Show(() => closes++, null);
                     phase = 1;
                     due = frame + 30;
                     break;
                 case 1:
-                    shots.Save("interstitial");
+                    window.Shot("interstitial");
                     // The A key goes to the ad, not to the table's completion.
                     w.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: Key.A));
                     phase = 2;
@@ -46,7 +43,7 @@ public sealed class WindowedHouseAdsTests
                     phase = 3;
                     break;
                 case 3 when overlay is { HasRunOut: true } && overlay.closeBtn!.GameObject.ActiveSelf:
-                    shots.Save("interstitial_close");
+                    window.Shot("interstitial_close");
                     overlay.closeBtn.OnClick.Invoke();
                     phase = 4;
                     due = frame + 10;
@@ -60,14 +57,14 @@ public sealed class WindowedHouseAdsTests
                     GameTestHost.DismissDialogs();
                     if (Instances.Ads!.interstitialBtn!.Interactable)
                     {
-                        shots.Save("soul_offer");
+                        window.Shot("soul_offer");
                         Instances.Ads.interstitialBtn.OnClick.Invoke();
                         phase = 6;
                         due = frame + 40;
                     }
                     break;
                 case 6:
-                    shots.Save("rewarded_countdown");
+                    window.Shot("rewarded_countdown");
                     phase = 7;
                     break;
                 case 7 when overlay is { HasRunOut: true }:
@@ -75,7 +72,7 @@ public sealed class WindowedHouseAdsTests
                     phase = 8;
                     break;
                 case 8:
-                    shots.Save("rewarded_done");
+                    window.Shot("rewarded_done");
                     overlay!.Close();
                     phase = 9;
                     due = frame + 30;
@@ -83,21 +80,21 @@ public sealed class WindowedHouseAdsTests
                 case 9:
                     GameTestHost.DismissDialogs();
                     rewardTaken = DataManager.Instance!.LoadSimple(AdsPanel.REWARD_INTERSTITIAL_SHOW_KEY, false);
-                    shots.Save("after_reward");
-                    w.RequestQuit();
+                    window.Shot("after_reward");
                     phase = 10;
                     break;
             }
-        }, LocalServices.Create());
-        var exit = shots.Run(options);
+            return phase == 10;
+        }, frameLimit: 4000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(10, phase);
         Assert.Equal(1, closes);
         Assert.False(completedWhileUp);
         Assert.True(rewardTaken, "the soul reward was granted after the countdown ran out");
-        using var ad = shots.Load("interstitial");
-        using var table = shots.Load("table");
+        using var ad = window.Load("interstitial");
+        using var table = window.Load("table");
         // The card sits over a dark backdrop that hides the table; the banner strip is at the bottom of the table shot.
         var goldOnCard = ad.CountIn(Screenshot.Gold, 240, 380, 1040, 440);
         Assert.True(goldOnCard > 50, $"the ad's constellation name shows in gold ({goldOnCard})");

@@ -9,16 +9,13 @@ public sealed class WindowedItemTests
     [DisplayFact]
     public void An_item_that_cannot_act_shows_its_toast_a_shuffle_gathers_the_hidden_cards_and_a_magic_brings_one_home()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        var shots = new ShotRun(temp.Path, "items_");
+        using var window = new GameWindow("items_");
         var phase = 0;
         var due = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 4000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var ui = SolitaireUiManager.Instance;
             var logic = Instances.logic;
             switch (phase)
@@ -28,20 +25,20 @@ public sealed class WindowedItemTests
                     due = frame + 30;
                     break;
                 case 1:
-                    shots.Save("table");
+                    window.Shot("table");
                     // A fresh deal has nothing to undo.
                     ui!.undoBtn!.OnClick.Invoke();
                     phase = 2;
                     due = frame + 60;
                     break;
                 case 2:
-                    shots.Save("notice");
+                    window.Shot("notice");
                     ui!.shuffleBtn!.OnClick.Invoke();
                     phase = 3;
                     due = frame + 60;
                     break;
                 case 3:
-                    shots.Save("shuffle");
+                    window.Shot("shuffle");
                     phase = 4;
                     break;
                 case 4 when !logic!.IsPowerUpRunning:
@@ -50,7 +47,7 @@ public sealed class WindowedItemTests
                     due = frame + 84;
                     break;
                 case 5:
-                    shots.Save("magic_flight");
+                    window.Shot("magic_flight");
                     phase = 6;
                     break;
                 case 6 when !logic!.IsPowerUpRunning:
@@ -58,26 +55,24 @@ public sealed class WindowedItemTests
                     due = frame + 30;
                     break;
                 case 7:
-                    shots.Save("magic_home");
+                    window.Shot("magic_home");
                     phase = 8;
                     due = frame + 2;
                     break;
-                case 8:
-                    w.RequestQuit();
-                    break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 8 && frame >= due;
+        }, frameLimit: 4000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(8, phase);
-        var user = new Engine.Storage.KeyValueStore(saves).Load<User>("", "User");
+        var user = new Engine.Storage.KeyValueStore(window.SaveFolder).Load<User>("", "User");
         Assert.Equal((10, 9, 9), (user.undoCard, user.shuffleCard, user.magicCard));
 
-        using var table = shots.Load("table");
-        using var notice = shots.Load("notice");
-        using var shuffle = shots.Load("shuffle");
-        using var home = shots.Load("magic_home");
+        using var table = window.Load("table");
+        using var notice = window.Load("notice");
+        using var shuffle = window.Load("shuffle");
+        using var home = window.Load("magic_home");
         static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 170;
         // The toast's text at the foot of the screen, where the table shows none.
         var toast = notice.CountIn(Light, 300, 620, 980, 680);

@@ -25,24 +25,23 @@ public sealed class WindowedSettingsTests
     [DisplayFact]
     public void The_settings_open_on_standby_and_in_a_game_and_a_ticket_give_up_keeps_the_streak()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
         var user = User.createDefault(1, 1);
         user.streakCount = 3;
         user.streakCard = 2;
-        new KeyValueStore(saves).Save("", user, "User");
-        AppProcess.SeedGreeted(saves);
-        var shots = new ShotRun(temp.Path, "settings_");
+        using var window = new GameWindow("settings_", saves =>
+        {
+            new KeyValueStore(saves).Save("", user, "User");
+            AppProcess.SeedGreeted(saves);
+        });
         var phase = 0;
         var due = 0;
         var height = 720f;
         (int, int, int, int) rule = default, ticket = default;
         DialogPanel? dialog = null;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 6000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var ui = SolitaireUiManager.Instance;
             var panel = ui?.configPanel;
             void Tap(Component c)
@@ -67,7 +66,7 @@ public sealed class WindowedSettingsTests
                     break;
                 case 2 when panel!.GameObject.ActiveSelf:
                     rule = Box(panel.deckRuleChoiceBtn!, height);
-                    shots.Save("standby");
+                    window.Shot("standby");
                     Tap(panel.closeBtn!);
                     phase = 3;
                     break;
@@ -82,7 +81,7 @@ public sealed class WindowedSettingsTests
                     phase = 5;
                     break;
                 case 5 when panel!.GameObject.ActiveSelf:
-                    shots.Save("game");
+                    window.Shot("game");
                     Tap(panel.giveupBtn!);
                     phase = 6;
                     break;
@@ -93,7 +92,7 @@ public sealed class WindowedSettingsTests
                     break;
                 case 7:
                     ticket = Box(dialog!.btnOK3!, height);
-                    shots.Save("dialog");
+                    window.Shot("dialog");
                     Tap(dialog.btnOK3!);
                     phase = 8;
                     break;
@@ -102,26 +101,24 @@ public sealed class WindowedSettingsTests
                     phase = 9;
                     break;
                 case 9:
-                    shots.Save("result");
+                    window.Shot("result");
                     phase = 10;
                     due = frame + 2;
                     break;
-                case 10:
-                    w.RequestQuit();
-                    break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 10 && frame >= due;
+        }, frameLimit: 6000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(10, phase);
-        var stored = new KeyValueStore(saves).Load<User>("", "User");
+        var stored = new KeyValueStore(window.SaveFolder).Load<User>("", "User");
         Assert.Equal((3, 1), (stored.streakCount, stored.streakCard));
 
-        using var standby = shots.Load("standby");
-        using var game = shots.Load("game");
-        using var asked = shots.Load("dialog");
-        using var result = shots.Load("result");
+        using var standby = window.Load("standby");
+        using var game = window.Load("game");
+        using var asked = window.Load("dialog");
+        using var result = window.Load("result");
         static int GoldIn(Screenshot s, (int X0, int Y0, int X1, int Y1) b) => s.CountIn(Screenshot.Gold, b.X0, b.Y0, b.X1, b.Y1);
         // The rule's button is bright on the standby screen and greyed in a game.
         var ruleStandby = GoldIn(standby, rule);
