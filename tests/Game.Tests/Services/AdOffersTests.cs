@@ -36,6 +36,8 @@ public class AdOffersTests
 
     private static AdsPanel Panel => Instances.Ads!;
 
+    private static List<DialogPanel> Dialogs() => DialogManager.Instance!.dialogPanelList.Where(p => p.IsAlive && p.IsShowing).ToList();
+
     [Fact]
     public void The_soul_offer_comes_with_the_standby_screen_and_after_its_reward_waits_for_a_group_of_fifteen_moves()
     {
@@ -121,6 +123,78 @@ public class AdOffersTests
         Assert.Equal(left, Panel.hideRemainTimer);
         GameTestHost.DismissDialogs();
         rig.Host.RunSeconds(1f);
+        Assert.True(Panel.hideRemainTimer < left);
+    }
+
+    /// <summary>Runs until the item offer is in and can be tapped.</summary>
+    private static void RunUntilTheItemOfferIsIn(TableRig rig)
+    {
+        rig.Host.RunSeconds(Panel.showRemainTimer);
+        Assert.True(rig.Host.RunUntil(() => Panel.videoBtn!.Interactable, 120), "the item offer did not come in");
+    }
+
+    [Fact]
+    public void Under_the_result_panel_the_item_offer_slides_out_its_time_runs_on_and_it_comes_back_after()
+    {
+        var (rig, _) = Table();
+        using var __ = rig;
+        var button = Panel.videoBtn!;
+        RunUntilTheItemOfferIsIn(rig);
+        Instances.Game!.GiveupGame(true);
+        rig.Host.RunSeconds(0.6f);
+        Assert.True(Instances.Result!.IsActive());
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.False(Panel.isVideoBtnShow);
+        var left = Panel.hideRemainTimer;
+        rig.Host.RunSeconds(5f);
+        Assert.InRange(Panel.hideRemainTimer, left - 5.1f, left - 4.9f);
+        Assert.False(button.GameObject.ActiveSelf);
+
+        Instances.Result.endResult();
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            GameTestHost.DismissDialogs();
+            return button.GameObject.ActiveSelf && button.Interactable;
+        }, 900), "the item offer did not come back with the standby screen");
+        Assert.False(Instances.Result.IsActive());
+        Assert.True(Instances.Standby!.IsActive());
+        Assert.True(Panel.hideRemainTimer > 0f);
+    }
+
+    [Fact]
+    public void After_a_request_that_timed_out_the_frozen_offer_stays_even_under_the_result_panel_until_tapped_again()
+    {
+        var (rig, ads) = Table();
+        using var __ = rig;
+        var button = Panel.videoBtn!;
+        RunUntilTheItemOfferIsIn(rig);
+        ads.Rewardeds[^1].Loaded = false;
+        button.OnClick.Invoke();
+        var confirm = Assert.Single(Dialogs());
+        Assert.Equal(MasterManager.Instance!.GetText("ad_reward"), confirm.txtNormal!.Text);
+        confirm.btnYes!.OnClick.Invoke();
+        rig.Host.RunSeconds(31f);
+        // The time-out's alert: its OK ends the request without a close, so the countdowns stay frozen.
+        var alert = Assert.Single(Dialogs());
+        Assert.Equal(MasterManager.Instance.GetText("ad_load_fail"), alert.txtNormal!.Text);
+        alert.btnOK!.OnClick.Invoke();
+        rig.Host.RunFrames(2);
+        Assert.True(Panel.isVideoTimerStop);
+        var left = Panel.hideRemainTimer;
+
+        Instances.Game!.GiveupGame(true);
+        rig.Host.RunSeconds(2f);
+        Assert.True(Instances.Result!.IsActive());
+        Assert.True(button.GameObject.ActiveSelf && button.Interactable);
+        Assert.Equal(left, Panel.hideRemainTimer);
+
+        // Tapped again with a video ready: "CANCEL" lets the countdowns go on, and the result panel sends it out.
+        ads.Rewardeds[^1].Loaded = true;
+        button.OnClick.Invoke();
+        Assert.Single(Dialogs()).btnNo!.OnClick.Invoke();
+        rig.Host.RunSeconds(0.6f);
+        Assert.False(Panel.isVideoTimerStop);
+        Assert.False(button.GameObject.ActiveSelf);
         Assert.True(Panel.hideRemainTimer < left);
     }
 
