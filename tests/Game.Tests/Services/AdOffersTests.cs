@@ -226,4 +226,155 @@ public class AdOffersTests
         Assert.Equal(180f, Panel.showRemainTimer, 0);
         Assert.False(Panel.isVideoTimerStop);
     }
+
+    /// <summary>Answers every integer draw with <see cref="Answer"/> above its lower bound, noting the bounds.</summary>
+    private sealed class DrawRandom(int answer) : Tarnwick.Engine.Services.IRandom
+    {
+        public (int, int) Bounds;
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            Bounds = (minInclusive, maxExclusive);
+            return minInclusive + answer;
+        }
+        public float Range(float min, float max) => min;
+        public float Value => 0f;
+        public string NewId() => new('0', 32);
+    }
+
+    [Theory]
+    [InlineData(0, nameof(User.shuffleCard))]
+    [InlineData(1, nameof(User.magicCard))]
+    [InlineData(2, nameof(User.streakCard))]
+    [InlineData(3, nameof(User.hintCard))]
+    [InlineData(4, nameof(User.undoCard))]
+    public void A_video_reward_adds_the_item_of_the_drawn_index_and_its_alert_names_that_index_and_count(int index, string field)
+    {
+        var (rig, ads) = Table();
+        using var __ = rig;
+        var draw = new DrawRandom(index);
+        Tarnwick.Engine.Services.SystemServices.Current.Random = draw;
+        string[] items = [nameof(User.shuffleCard), nameof(User.magicCard), nameof(User.streakCard), nameof(User.hintCard), nameof(User.undoCard)];
+        int Count(User u, string name) => (int)typeof(User).GetField(name)!.GetValue(u)!;
+        var before = DataManager.Instance!.GetUser();
+        Panel.showVideo();
+        var ad = ads.Rewardeds[^1];
+        ad.Open();
+        rig.Host.RunFrames(1);
+        ad.Reward();
+        rig.Host.RunFrames(1);
+        Assert.Equal((0, 5), draw.Bounds);
+        var after = DataManager.Instance.GetUser();
+        var reward = GameConst.Instance!.VideoAdRewardCount;
+        Assert.Equal(items.Select(f => f == field ? reward : 0), items.Select(f => Count(after, f) - Count(before, f)));
+
+        ad.Close();
+        rig.Host.RunFrames(3);
+        var alert = Assert.Single(Dialogs());
+        Assert.Equal(MasterManager.Instance!.GetTextFormat("ad_reward_item", index, reward), alert.txtNormal!.Text);
+        Assert.Contains($"FontAtlas_{index}>", alert.txtNormal.Text, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, int> SoulCases() => new()
+    {
+        // which constellations are owned, and the stored soul
+        { "none", 0 },
+        // The last one waits with its soul gathered: the adjustment keeps the soul at exactly its price.
+        { "all but the last", 4200 },
+        // Nothing left to unlock: nothing is granted or saved and the offer stays available.
+        { "all", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoulCases))]
+    public void The_soul_reward_goes_through_the_adjustment_and_with_every_constellation_owned_grants_nothing_but_still_returns_to_standby(string owned, int soul)
+    {
+        var list = Tarnwick.Game.Tests.Sky.Constellations.ConstellationProgressionTests.Rows.Select(r => r.Id).ToArray();
+        string[] ids = owned switch { "none" => [], "all" => list, _ => list[..^1] };
+        var ads = new FakeAds();
+        using var rig = new TableRig(services: new OnlineServices { Ads = ads }, beforeBoot: f => Tarnwick.Game.Tests.Sky.Constellations.SkyRig.WriteSave(f, ids, 0));
+        Assert.True(rig.Host.RunUntil(() => AdRewardInterstitial.Instance!.IsLoaded(0), 60));
+        // Stored once the game is on the table, so the boot's hub did not open the unlock.
+        var stored = DataManager.Instance!.GetUser();
+        stored.soul = soul;
+        DataManager.Instance.SaveUser(stored);
+        Panel.soulRate = () => 1f;
+        var before = DataManager.Instance.GetUser().soul;
+        var next = Tarnwick.Sky.ConstellationManager.Instance!.GetNextConstellation();
+        Panel.showInterstitial();
+        rig.Host.RunFrames(1);
+        var ad = ads.RewardedInterstitials[^1];
+        ad.Present();
+        ad.Reward();
+        rig.Host.RunFrames(2);
+        var expected = owned switch
+        {
+            "none" => before + AdsPanel.SoulBonus(MasterManager.Instance!.GetConstellation(next!).needSoul, 1f),
+            "all" => before,
+            _ => MasterManager.Instance!.GetConstellationList()[^1].needSoul,
+        };
+        Assert.Equal(expected, DataManager.Instance.GetUser().soul);
+        Assert.Equal(owned != "all", DataManager.Instance.LoadSimple(AdsPanel.REWARD_INTERSTITIAL_SHOW_KEY, false));
+
+        ad.Dismiss();
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            GameTestHost.DismissDialogs();
+            // The hub goes on to the standby screen, or to the unlock when the last constellation's soul is there.
+            return Instances.Standby!.IsActive() || Tarnwick.Sky.CaldrinUiManager.Instance!.unlockPanel!.IsActive();
+        }, 600), "the rewarded close did not return to the standby hub");
+        Assert.Equal(owned == "all but the last", Tarnwick.Sky.CaldrinUiManager.Instance!.unlockPanel!.IsActive());
+    }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("soul offer")]
+    [InlineData("item offer")]
+    public void While_a_full_screen_ad_is_up_the_music_and_the_effects_are_paused_and_they_go_on_after_it(string which)
+    {
+        var (rig, ads) = Table();
+        using var __ = rig;
+        Action open, close;
+        switch (which)
+        {
+            case "interstitial":
+                // The rule after a finished game, live: a give-up's result panel closed, with one game in one.
+                GameConst.Instance!.InterstitialRate = 1;
+                Instances.Game!.GiveupGame(true);
+                rig.Host.RunSeconds(1f);
+                Instances.Result!.endResult();
+                rig.Host.RunFrames(2);
+                var shown = Assert.Single(ads.Interstitials, a => a.Shows > 0);
+                (open, close) = (shown.Open, shown.Close);
+                break;
+            case "soul offer":
+                Panel.showInterstitial();
+                rig.Host.RunFrames(1);
+                var soul = ads.RewardedInterstitials[^1];
+                (open, close) = (soul.Present, soul.Dismiss);
+                break;
+            default:
+                Panel.showVideo();
+                var video = ads.Rewardeds[^1];
+                (open, close) = (video.Open, video.Close);
+                break;
+        }
+        var audio = AudioManager.Instance!;
+        audio.PlayBgm(Bgm.Main);
+        audio.PlaySeLoop(Se.clear);
+        rig.Host.RunFrames(1);
+        var (music, effects) = (audio.audioSourceBgm!, audio.audioSourceSe!);
+        Assert.True(music.IsPlaying && effects.IsPlaying);
+
+        open();
+        rig.Host.RunFrames(2);
+        Assert.False(music.IsPlaying, "the music plays under the ad");
+        Assert.False(effects.IsPlaying, "the effects play under the ad");
+        rig.Host.RunSeconds(3f);
+        Assert.False(music.IsPlaying || effects.IsPlaying);
+
+        close();
+        // The rewarded interstitial's close waits up to a second for a reward reported late.
+        rig.Host.RunSeconds(AdRewardInterstitial.LATE_REWARD_SEC + 0.2f);
+        Assert.True(music.IsPlaying && effects.IsPlaying, "the audio did not go on after the ad");
+    }
 }
