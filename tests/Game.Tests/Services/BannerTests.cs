@@ -133,4 +133,27 @@ public class BannerTests
         rig.Settle();
         Assert.Same(ace, rig.Ace(2).GetTopCard());
     }
+
+    [Fact]
+    public void The_house_banner_refits_when_the_window_changes_size_and_the_table_follows_it()
+    {
+        using var rig = new TableRig(services: LocalServices.Create());
+        Assert.True(rig.Host.RunUntil(() => AdBanner.Instance!.GetBannerOriginHeight() > 0, 120), "the house banner did not load");
+        var table = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.Name == "Table");
+        foreach (var (width, height) in new[] { (1920, 1080), (1024, 600), (1280, 720) })
+        {
+            rig.Host.World.ScreenSize = new Vector2(width, height);
+            rig.Host.RunFrames(3);
+            var strip = HouseBanner.HeightFor(height);
+            Assert.Equal(strip, AdBanner.Instance!.GetBannerOriginHeight());
+            // The strip is drawn at its reported height, and the whole table lies above it.
+            var stripRect = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.Name == "Strip");
+            var drawn = stripRect.GetWorldCorners();
+            Assert.Equal(strip, (drawn[1].Y - drawn[0].Y) * stripRect.GetComponentInParent<Canvas>()!.ScaleFactor, 1);
+            var factor = table.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var corners = table.GetWorldCorners();
+            Assert.InRange(corners[0].Y * factor, strip - 0.5f, strip + 1f);
+            Assert.InRange(corners[1].Y * factor, height - 0.5f, height + 0.5f);
+        }
+    }
 }
