@@ -227,14 +227,14 @@ public class AdOffersTests
         Assert.False(Panel.isVideoTimerStop);
     }
 
-    /// <summary>Answers every integer draw with <see cref="Answer"/> above its lower bound, noting the bounds.</summary>
+    /// <summary>Answers every integer draw with <paramref name="answer"/> above its lower bound (the highest when negative), noting the bounds.</summary>
     private sealed class DrawRandom(int answer) : Tarnwick.Engine.Services.IRandom
     {
         public (int, int) Bounds;
         public int Range(int minInclusive, int maxExclusive)
         {
             Bounds = (minInclusive, maxExclusive);
-            return minInclusive + answer;
+            return answer < 0 ? maxExclusive - 1 : minInclusive + answer;
         }
         public float Range(float min, float max) => min;
         public float Value => 0f;
@@ -376,5 +376,20 @@ public class AdOffersTests
         // The rewarded interstitial's close waits up to a second for a reward reported late.
         rig.Host.RunSeconds(AdRewardInterstitial.LATE_REWARD_SEC + 0.2f);
         Assert.True(music.IsPlaying && effects.IsPlaying, "the audio did not go on after the ad");
+    }
+
+    [Fact]
+    public void The_soul_rate_is_drawn_from_a_half_to_one_with_both_ends_possible()
+    {
+        var (rig, _) = Table();
+        using var __ = rig;
+        var rate = Panel.soulRate;
+        Tarnwick.Engine.Services.SystemServices.Current.Random = new DrawRandom(0);
+        Assert.Equal(0.5f, rate());
+        Tarnwick.Engine.Services.SystemServices.Current.Random = new DrawRandom(-1);
+        Assert.Equal(1.0f, rate());
+        Tarnwick.Engine.Services.SystemServices.Current.Random = new DrawRandom(1);
+        Assert.InRange(rate(), 0.5f, 0.5001f);
+        Assert.NotEqual(0.5f, rate());
     }
 }
