@@ -126,23 +126,33 @@ public class AdOffersTests
         Assert.True(Panel.hideRemainTimer < left);
     }
 
-    /// <summary>Runs until the item offer is in and can be tapped.</summary>
-    private static void RunUntilTheItemOfferIsIn(TableRig rig)
+    /// <summary>The table with its ads loaded, run until the item offer is in and can be tapped.</summary>
+    private static (TableRig, FakeAds, Tarnwick.Engine.UI.Button) TableWithTheItemOfferIn()
     {
+        var (rig, ads) = Table();
         rig.Host.RunSeconds(Panel.showRemainTimer);
-        Assert.True(rig.Host.RunUntil(() => Panel.videoBtn!.Interactable, 120), "the item offer did not come in");
+        if (!rig.Host.RunUntil(() => Panel.videoBtn!.Interactable, 120))
+        {
+            rig.Dispose();
+            Assert.Fail("the item offer did not come in");
+        }
+        return (rig, ads, Panel.videoBtn!);
+    }
+
+    /// <summary>A give-up, and its result panel up after <paramref name="seconds"/>.</summary>
+    private static void GiveUp(TableRig rig, float seconds)
+    {
+        Instances.Game!.GiveupGame(true);
+        rig.Host.RunSeconds(seconds);
+        Assert.True(Instances.Result!.IsActive());
     }
 
     [Fact]
     public void Under_the_result_panel_the_item_offer_slides_out_its_time_runs_on_and_it_comes_back_after()
     {
-        var (rig, _) = Table();
+        var (rig, _, button) = TableWithTheItemOfferIn();
         using var __ = rig;
-        var button = Panel.videoBtn!;
-        RunUntilTheItemOfferIsIn(rig);
-        Instances.Game!.GiveupGame(true);
-        rig.Host.RunSeconds(0.6f);
-        Assert.True(Instances.Result!.IsActive());
+        GiveUp(rig, 0.6f);
         Assert.False(button.GameObject.ActiveSelf);
         Assert.False(Panel.isVideoBtnShow);
         var left = Panel.hideRemainTimer;
@@ -150,7 +160,7 @@ public class AdOffersTests
         Assert.InRange(Panel.hideRemainTimer, left - 5.1f, left - 4.9f);
         Assert.False(button.GameObject.ActiveSelf);
 
-        Instances.Result.endResult();
+        Instances.Result!.endResult();
         Assert.True(rig.Host.RunUntil(() =>
         {
             GameTestHost.DismissDialogs();
@@ -164,10 +174,8 @@ public class AdOffersTests
     [Fact]
     public void After_a_request_that_timed_out_the_frozen_offer_stays_even_under_the_result_panel_until_tapped_again()
     {
-        var (rig, ads) = Table();
+        var (rig, ads, button) = TableWithTheItemOfferIn();
         using var __ = rig;
-        var button = Panel.videoBtn!;
-        RunUntilTheItemOfferIsIn(rig);
         ads.Rewardeds[^1].Loaded = false;
         button.OnClick.Invoke();
         var confirm = Assert.Single(Dialogs());
@@ -182,9 +190,7 @@ public class AdOffersTests
         Assert.True(Panel.isVideoTimerStop);
         var left = Panel.hideRemainTimer;
 
-        Instances.Game!.GiveupGame(true);
-        rig.Host.RunSeconds(2f);
-        Assert.True(Instances.Result!.IsActive());
+        GiveUp(rig, 2f);
         Assert.True(button.GameObject.ActiveSelf && button.Interactable);
         Assert.Equal(left, Panel.hideRemainTimer);
 
@@ -198,6 +204,18 @@ public class AdOffersTests
         Assert.True(Panel.hideRemainTimer < left);
     }
 
+    /// <summary>The item offer's video asked for, opened and its reward earned, each reaction run; the ad, still up.</summary>
+    private static FakeAds.Rewarded Watch(TableRig rig, FakeAds ads)
+    {
+        Panel.showVideo();
+        var ad = ads.Rewardeds[^1];
+        ad.Open();
+        rig.Host.RunFrames(1);
+        ad.Reward();
+        rig.Host.RunFrames(1);
+        return ad;
+    }
+
     [Fact]
     public void A_watched_video_saves_the_drawn_item_at_the_reward_and_posts_the_counts_after_the_alerts_ok()
     {
@@ -206,12 +224,7 @@ public class AdOffersTests
         var before = DataManager.Instance!.GetUser();
         var events = new List<ObserveType>();
         using var sub = R3.ObservableSubscribeExtensions.Subscribe(GameObserver.OnEvent, events.Add);
-        Panel.showVideo();
-        var ad = ads.Rewardeds[^1];
-        ad.Open();
-        rig.Host.RunFrames(1);
-        ad.Reward();
-        rig.Host.RunFrames(1);
+        var ad = Watch(rig, ads);
         var after = DataManager.Instance.GetUser();
         int[] Items(User u) => [u.shuffleCard, u.magicCard, u.streakCard, u.hintCard, u.undoCard];
         var gained = Items(after).Zip(Items(before), (a, b) => a - b).ToArray();
@@ -256,12 +269,7 @@ public class AdOffersTests
         string[] items = [nameof(User.shuffleCard), nameof(User.magicCard), nameof(User.streakCard), nameof(User.hintCard), nameof(User.undoCard)];
         int Count(User u, string name) => (int)typeof(User).GetField(name)!.GetValue(u)!;
         var before = DataManager.Instance!.GetUser();
-        Panel.showVideo();
-        var ad = ads.Rewardeds[^1];
-        ad.Open();
-        rig.Host.RunFrames(1);
-        ad.Reward();
-        rig.Host.RunFrames(1);
+        var ad = Watch(rig, ads);
         Assert.Equal((0, 5), draw.Bounds);
         var after = DataManager.Instance.GetUser();
         var reward = GameConst.Instance!.VideoAdRewardCount;
@@ -339,8 +347,7 @@ public class AdOffersTests
             case "interstitial":
                 // The rule after a finished game, live: a give-up's result panel closed, with one game in one.
                 GameConst.Instance!.InterstitialRate = 1;
-                Instances.Game!.GiveupGame(true);
-                rig.Host.RunSeconds(1f);
+                GiveUp(rig, 1f);
                 Instances.Result!.endResult();
                 rig.Host.RunFrames(2);
                 var shown = Assert.Single(ads.Interstitials, a => a.Shows > 0);
