@@ -80,4 +80,15 @@ StoryArt.ContinueMark().Save(Path.Combine(ui, "story_next.png"));
 CollectionArt.Lock().Save(Path.Combine(ui, "collection_lock.png"));
 CollectionArt.PageArrow().Save(Path.Combine(ui, "page_arrow.png"));
 
+// The house ads: the full-screen card, its close and countdown, the banner strip and its flourish; the two
+// rewarded offers' button and icons.
+AdArt.Card().Save(Path.Combine(ui, "ad_card.png"));
+AdArt.Close().Save(Path.Combine(ui, "ad_close.png"));
+AdArt.Countdown().Save(Path.Combine(ui, "ad_countdown.png"));
+AdArt.Strip().Save(Path.Combine(ui, "banner_strip.png"));
+AdArt.Flourish().Save(Path.Combine(ui, "banner_flourish.png"));
+AdArt.OfferFrame().Save(Path.Combine(ui, "offer_frame.png"));
+AdArt.OfferSoul().Save(Path.Combine(ui, "offer_soul.png"));
+AdArt.OfferItems().Save(Path.Combine(ui, "offer_items.png"));
+
 Console.WriteLine($"UI pictures written to {ui}");

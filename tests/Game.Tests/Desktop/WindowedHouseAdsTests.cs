@@ -16,6 +16,7 @@ public sealed class WindowedHouseAdsTests
         var closes = 0;
         var rewardTaken = false;
         var completedWhileUp = false;
+        var itemOfferIn = false;
         window.Play(w =>
         {
             var frame = w.Time.FrameCount;
@@ -24,9 +25,16 @@ public sealed class WindowedHouseAdsTests
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && AdsManager.Interstitial is { } ad && ad.IsLoaded()
-                            && AdBanner.Instance!.GetBannerOriginHeight() > 0:
+                            && AdBanner.Instance!.GetBannerOriginHeight() > 0 && AdRewardedVideo.Instance!.IsLoaded(0):
+                    // The item offer's first minute cut short: it slides in at the table's right.
+                    Instances.Ads!.showRemainTimer = 0.05f;
+                    phase = 20;
+                    due = frame + 45;
+                    break;
+                case 20:
+                    itemOfferIn = Instances.Ads!.videoBtn!.Interactable;
                     window.Shot("table");
-                    ad.Show(() => closes++, null);
+                    AdsManager.Interstitial!.Show(() => closes++, null);
                     phase = 1;
                     due = frame + 30;
                     break;
@@ -92,6 +100,7 @@ public sealed class WindowedHouseAdsTests
         Assert.Equal(10, phase);
         Assert.Equal(1, closes);
         Assert.False(completedWhileUp);
+        Assert.True(itemOfferIn, "the item offer came in during play");
         Assert.True(rewardTaken, "the soul reward was granted after the countdown ran out");
         using var ad = window.Load("interstitial");
         using var table = window.Load("table");

@@ -96,4 +96,64 @@ public class BannerTests
         Assert.InRange(top, 719.5f, 720.5f);
         Assert.Equal(677f / 720f, factor, 3);
     }
+
+    [Fact]
+    public void With_the_house_banner_a_full_last_column_lies_above_the_strip_and_its_lowest_card_can_be_played()
+    {
+        using var rig = new TableRig(services: LocalServices.Create());
+        Assert.True(rig.Host.RunUntil(() => AdBanner.Instance!.GetBannerOriginHeight() > 0, 120), "the house banner did not load");
+        rig.Host.RunFrames(3);
+        var strip = HouseBanner.HeightFor(720);
+        Assert.Equal(strip, AdBanner.Instance!.GetBannerOriginHeight());
+        // The longest column there can be: six face-down cards under a king-to-ace run, the ace lowest.
+        var run = Enumerable.Range(2, 12).Reverse().Select(r => (TableRig.N(r % 2 == 0 ? 1 : 0, r), true)).Append((TableRig.N(2, 1), true));
+        var column = rig.Column(6);
+        rig.Arrange((column, Enumerable.Range(2, 6).Select(r => (TableRig.N(3, r), false)).Concat(run).ToArray()));
+        var ace = column.GetTopCard()!;
+        // The table's canvas is scaled to fit above the strip: its world units are screen pixels over the factor.
+        var factor = column.GetComponentInParent<Canvas>()!.ScaleFactor;
+        Vector2 Screen(Vector3 world) => new(world.X * factor, world.Y * factor);
+        var corners = ace.RectTransform!.GetWorldCorners();
+        var lowest = Screen(corners[0]).Y;
+        Assert.True(lowest >= strip, $"the lowest card reaches down to {lowest} px, under the {strip}-pixel strip");
+
+        // Pressed just above its bottom edge, the ace goes up to its foundation: nothing of the strip is in the way.
+        var press = new Vector2(Screen(ace.Transform.Position).X, lowest + 4);
+        var to = press + Screen(rig.Ace(2).Transform.Position) - Screen(ace.Transform.Position);
+        rig.Host.PointerMove(press);
+        rig.Host.Step();
+        rig.Host.PointerDown(press);
+        rig.Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            rig.Host.PointerMove(Vector2.Lerp(press, to, i / 6f));
+            rig.Host.Step();
+        }
+        rig.Host.PointerUp(to);
+        rig.Settle();
+        Assert.Same(ace, rig.Ace(2).GetTopCard());
+    }
+
+    [Fact]
+    public void The_house_banner_refits_when_the_window_changes_size_and_the_table_follows_it()
+    {
+        using var rig = new TableRig(services: LocalServices.Create());
+        Assert.True(rig.Host.RunUntil(() => AdBanner.Instance!.GetBannerOriginHeight() > 0, 120), "the house banner did not load");
+        var table = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.Name == "Table");
+        foreach (var (width, height) in new[] { (1920, 1080), (1024, 600), (1280, 720) })
+        {
+            rig.Host.World.ScreenSize = new Vector2(width, height);
+            rig.Host.RunFrames(3);
+            var strip = HouseBanner.HeightFor(height);
+            Assert.Equal(strip, AdBanner.Instance!.GetBannerOriginHeight());
+            // The strip is drawn at its reported height, and the whole table lies above it.
+            var stripRect = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.Name == "Strip");
+            var drawn = stripRect.GetWorldCorners();
+            Assert.Equal(strip, (drawn[1].Y - drawn[0].Y) * stripRect.GetComponentInParent<Canvas>()!.ScaleFactor, 1);
+            var factor = table.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var corners = table.GetWorldCorners();
+            Assert.InRange(corners[0].Y * factor, strip - 0.5f, strip + 1f);
+            Assert.InRange(corners[1].Y * factor, height - 0.5f, height + 0.5f);
+        }
+    }
 }

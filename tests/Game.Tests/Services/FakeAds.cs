@@ -12,6 +12,9 @@ internal sealed class FakeAds : IAdsSdk
     public Action<InitializationStatus>? Started;
     public bool StartAtOnce = true;
     public bool LoadsFail { get; set; }
+
+    /// <summary>The rewarded interstitial's load completes with an ad and an error together.</summary>
+    public bool LoadsWithError { get; set; }
     public InternetReachability Reachable = InternetReachability.ReachableViaLocalAreaNetwork;
     public RequestConfiguration? Configuration;
     public readonly List<Interstitial> Interstitials = [];
@@ -47,7 +50,7 @@ internal sealed class FakeAds : IAdsSdk
         }
         var ad = new RewardedInterstitial(adUnitId);
         RewardedInterstitials.Add(ad);
-        completion(ad, null);
+        completion(ad, LoadsWithError ? new AdError("half a fill") : null);
     }
 
     public IRewardedAdObject CreateRewarded(string adUnitId)

@@ -150,6 +150,7 @@ public class FullScreenAdTests
         var offer = AdRewardInterstitial.Instance!;
         var info = offer.rewardedAdMap.Values.Single();
         var calls = new List<string>();
+        using var log = Log.Capture();
         offer.Show(0, () => calls.Add("reward, marked " + info.isRewarded), r => calls.Add("close " + r), () => calls.Add("show"));
         rig.Host.RunFrames(1);
         var ad = rig.Ads.RewardedInterstitials[0];
@@ -164,6 +165,8 @@ public class FullScreenAdTests
         rig.Host.RunFrames(3);
         Assert.Equal(["show", "reward, marked False", "close True"], calls);
         Assert.True(ad.Destroyed);
+        Assert.Equal(["## RewardedInterstitial OnAdDidPresentFullScreenContent: ", "## RewardedInterstitial OnPaidEvent: 1200 USD",
+            "## RewardedInterstitial OnAdDidDismissFullScreenContent: ", "== Rewarded"], log.Messages(LogLevel.Info));
 
         offer.Show(0, () => calls.Add("reward"), r => calls.Add("close " + r));
         rig.Host.RunSeconds(11f);
@@ -171,5 +174,64 @@ public class FullScreenAdTests
         next.Dismiss();
         rig.Host.RunSeconds(1.2f);
         Assert.Equal("close False", calls[^1]);
+    }
+
+    public static TheoryData<string, string> RewardedFaults() => new()
+    {
+        // the fault, and its log line
+        { "soul offer: no ad", "## Ad: null: no fill" },
+        { "soul offer: an ad and an error", "## Ad Load Error : half a fill" },
+        { "soul offer: failed to present", "## RewardedInterstitial OnAdFailedToPresentFullScreenContent: cannot show" },
+        { "video: failed to load", "## Rewarded OnAdFailedToLoad: no fill" },
+        { "video: failed to show", "## Rewarded OnAdFailedToShow: cannot show" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedFaults))]
+    public void Each_rewarded_load_or_show_that_fails_is_logged_and_loaded_again_ten_seconds_later(string fault, string line)
+    {
+        var soul = fault.StartsWith("soul", StringComparison.Ordinal);
+        var showing = fault.Contains("show", StringComparison.Ordinal) || fault.Contains("present", StringComparison.Ordinal);
+        using var rig = new AdsRig(start: false);
+        rig.Ads.LoadsFail = fault.EndsWith("no ad", StringComparison.Ordinal) || fault.EndsWith("failed to load", StringComparison.Ordinal);
+        rig.Ads.LoadsWithError = fault.EndsWith("an error", StringComparison.Ordinal);
+        using var log = Log.Capture();
+        AdsManager.Instance!.Initialize();
+        rig.Host.RunFrames(4);
+        int Loads() => soul ? rig.Ads.RewardedInterstitialLoads.Count : rig.Ads.Rewardeds.Count;
+        bool Ready() => soul ? AdRewardInterstitial.Instance!.IsLoaded(0) : AdRewardedVideo.Instance!.IsLoaded(0);
+        var calls = new List<string>();
+        if (showing)
+        {
+            Assert.True(Ready());
+            if (soul)
+            {
+                AdRewardInterstitial.Instance!.Show(0, () => calls.Add("reward"), r => calls.Add("close"), () => calls.Add("show"), () => calls.Add("fail"));
+                rig.Host.RunFrames(1);
+                rig.Ads.RewardedInterstitials[^1].FailPresent();
+            }
+            else
+            {
+                AdRewardedVideo.Instance!.Show(0, () => calls.Add("reward"), r => calls.Add("close"), () => calls.Add("show"), () => calls.Add("fail"));
+                rig.Host.RunFrames(1);
+                rig.Ads.Rewardeds[^1].FailShow();
+            }
+        }
+        rig.Host.RunFrames(2);
+        Assert.Contains(line, log.Messages(LogLevel.Info));
+        // A failed show ends the request with no callback and no alert; the black screen has gone.
+        Assert.Empty(calls);
+        Assert.False(rig.BlackScreen);
+        Assert.Null(OpenAlert());
+
+        var loads = Loads();
+        rig.Host.RunSeconds(9.5f);
+        Assert.Equal(loads, Loads());
+        // The video keeps the ad that failed to show until its next one is made, after the wait.
+        if (soul || !showing) Assert.False(Ready());
+        rig.Ads.LoadsFail = rig.Ads.LoadsWithError = false;
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(loads + 1, Loads());
+        Assert.True(Ready());
     }
 }

@@ -46,7 +46,8 @@ public sealed class AdsPanel : Behaviour
     /// <summary>The soul reward's r, uniform from 0.5 to 1.0 with both ends possible; tests set their own.</summary>
     internal Func<float> soulRate = () => 0.5f + 0.5f * (SystemServices.Current.Random.Range(0, RateSteps + 1) / (float)RateSteps);
 
-    private const int RateSteps = 1 << 24;
+    // Every single-precision value from 0.5 to 1.0 is 0.5 + k / 2^24 for k from 0 to 2^23: each is one draw.
+    private const int RateSteps = 1 << 23;
 
     // The seconds' texts made once, so the countdown allocates nothing per frame.
     private static readonly string[] SecondTexts = Enumerable.Range(0, 1000).Select(s => s.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -39,8 +39,62 @@ public sealed class AdsSettings
 
     public static AdsSettings Load()
     {
-        if (World.Current.Resources.Load<AdsSettings>(KEY) is { } loaded) return loaded;
-        Log.Warning("The ads settings '" + KEY + "' could not be read; every format runs without a unit.");
-        return new AdsSettings();
+        if (World.Current.Resources.Load<AdsSettings>(KEY) is not { } loaded)
+        {
+            Log.Warning("The ads settings '" + KEY + "' could not be read; every format runs without a unit.");
+            return new AdsSettings();
+        }
+        if (loaded.mend()) Log.Warning("The ads settings '" + KEY + "' leave some units out (null); those read as empty, so their formats have no ad.");
+        return loaded;
+    }
+
+    /// <summary>
+    /// A hand-edited file may hold null where a unit, a list, an entry or an id belongs: each reads as an empty
+    /// one (an entry keeps its place, since callers ask for units by index). True when anything was null.
+    /// </summary>
+    private bool mend()
+    {
+        var mended = false;
+        string Id(string? id)
+        {
+            if (id is not null) return id;
+            mended = true;
+            return "";
+        }
+        AdUnitSettings Unit(AdUnitSettings? unit)
+        {
+            if (unit is null)
+            {
+                mended = true;
+                return new AdUnitSettings();
+            }
+            (unit.androidAdUnitId, unit.iosAdUnitId) = (Id(unit.androidAdUnitId), Id(unit.iosAdUnitId));
+            return unit;
+        }
+        AdUnitInfo[] Units(AdUnitInfo[]? units)
+        {
+            if (units is null)
+            {
+                mended = true;
+                return [];
+            }
+            for (var i = 0; i < units.Length; i++)
+            {
+                if (units[i] is not { } unit)
+                {
+                    mended = true;
+                    units[i] = new AdUnitInfo();
+                    continue;
+                }
+                (unit.androidAdUnitId, unit.iosAdUnitId) = (Id(unit.androidAdUnitId), Id(unit.iosAdUnitId));
+            }
+            return units;
+        }
+        banner = Unit(banner);
+        bigBanner = Unit(bigBanner);
+        interstitial = Unit(interstitial);
+        rewardedInterstitial = Units(rewardedInterstitial);
+        rewardedVideo = Units(rewardedVideo);
+        return mended;
     }
 }

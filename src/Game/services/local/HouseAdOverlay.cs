@@ -28,6 +28,9 @@ public sealed class HouseAdOverlay : Behaviour
     public Button? closeBtn;
     public Label? countdown;
 
+    /// <summary>The countdown's ringed disc, with <see cref="countdown"/> on it.</summary>
+    public GameObject? countdownMark;
+
     private bool rewarded;
     private float shownAt;
     private int shownSecond = -1;
@@ -52,7 +55,7 @@ public sealed class HouseAdOverlay : Behaviour
         shownSecond = -1;
         fill();
         closeBtn!.GameObject.SetActive(rewarded);
-        countdown!.GameObject.SetActive(rewarded);
+        countdownMark!.SetActive(rewarded);
         GameObject.SetActive(true);
         World.Current.Input.KeysBlocked = true;
         tick();
@@ -74,7 +77,7 @@ public sealed class HouseAdOverlay : Behaviour
         if (rewarded)
         {
             countdown!.Text = Seconds[left];
-            if (left == 0) countdown.GameObject.SetActive(false);
+            if (left == 0) countdownMark!.SetActive(false);
         }
         else if (left == 0) closeBtn!.GameObject.SetActive(true);
     }
@@ -118,20 +121,22 @@ public sealed class HouseAdOverlay : Behaviour
         // The backdrop takes every pointer, so nothing under the ad can be pressed.
         UiBuild.Image(UiBuild.Stretch(rt, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.97f), raycast: true);
         var card = UiBuild.Rect(rt, "Card", new Vector2(0, -10), new Vector2(820, 600));
-        UiBuild.Image(card, UiBuild.Night, UiSprites.RoundRect());
-        UiBuild.Image(UiBuild.Rect(card, "Glow", new Vector2(0, 130), new Vector2(700, 340)), UiBuild.Accent.WithAlpha(0.10f), UiSprites.Load(UiSprites.GLOW));
+        UiBuild.Image(card, Color.White, UiSprites.Load(UiSprites.AD_CARD));
         var overlay = root.AddComponent<HouseAdOverlay>(o =>
         {
             o.picture = UiBuild.Image(UiBuild.Rect(card, "Picture", new Vector2(0, 135), new Vector2(290, 290)), Color.White);
             o.title = UiBuild.Label(UiBuild.Rect(card, "Name", new Vector2(0, -40), new Vector2(760, 48)), "", 36, UiBuild.Accent);
             o.summary = UiBuild.Label(UiBuild.Rect(card, "Summary", new Vector2(0, -180), new Vector2(740, 220)), "", 20, UiBuild.Starlight);
             var close = UiBuild.Rect(rt, "Close", new Vector2(560, 300), new Vector2(64, 64));
-            var face = UiBuild.Image(close, UiBuild.Starlight.WithAlpha(0.18f), UiSprites.Load(UiSprites.CIRCLE), raycast: true);
+            var face = UiBuild.Image(close, Color.White, UiSprites.Load(UiSprites.AD_CLOSE), raycast: true);
             o.closeBtn = close.GameObject.AddComponent<Button>();
             o.closeBtn.TargetGraphic = face;
-            UiBuild.Label(UiBuild.Stretch(close, "X"), "×", 40, UiBuild.Starlight);
+            close.GameObject.AddComponent<BtnAnim>();
             o.closeBtn.OnClick.AddListener(o.Close);
-            o.countdown = UiBuild.Label(UiBuild.Rect(rt, "Countdown", new Vector2(480, 300), new Vector2(64, 64)), "", 32, UiBuild.Accent);
+            var mark = UiBuild.Rect(rt, "Countdown", new Vector2(480, 300), new Vector2(64, 64));
+            UiBuild.Image(mark, Color.White, UiSprites.Load(UiSprites.AD_COUNTDOWN));
+            o.countdownMark = mark.GameObject;
+            o.countdown = UiBuild.Label(UiBuild.Stretch(mark, "Seconds"), "", 28, UiBuild.Accent);
         });
         root.SetActive(false);
         return overlay;

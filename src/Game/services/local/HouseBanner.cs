@@ -16,6 +16,9 @@ public sealed class HouseBanner : Behaviour, IBannerView
 {
     public const int SORTING_ORDER = 32000;
 
+    private static readonly Vector2 FlourishSize = new(144, 24);
+    private const float FlourishInner = 116f;
+
     private Vector2 fittedFor;
     private bool loaded;
     private RectTransform? strip;
@@ -35,11 +38,14 @@ public sealed class HouseBanner : Behaviour, IBannerView
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
-        UiBuild.Image(strip, UiBuild.NightDeep, raycast: true);
-        var line = UiBuild.Rect(strip, "Line", Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1));
-        line.AnchorMax = Vector2.One;
-        line.Pivot = new Vector2(0.5f, 1);
-        UiBuild.Image(line, UiBuild.Accent.WithAlpha(0.5f));
+        UiBuild.Image(strip, Color.White, UiSprites.BannerStrip(), raycast: true);
+        // A gold flourish either side of the name, clear of the longest one.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var flourish = UiBuild.Rect(strip, side < 0 ? "FlourishLeft" : "FlourishRight", new Vector2(side * (FlourishInner + FlourishSize.X / 2), 0), FlourishSize);
+            flourish.LocalScale = new Vector3(side, 1, 1);
+            UiBuild.Image(flourish, Color.White, UiSprites.Load(UiSprites.BANNER_FLOURISH));
+        }
         var master = MasterManager.Instance;
         var list = master?.GetConstellationList();
         var id = list is { Count: > 0 } ? list[SystemServices.Current.Random.Range(0, list.Count)].id : "";

@@ -9,12 +9,12 @@ internal static class DrawnFrames
 {
     /// <summary>
     /// The app booted with its draw list built, greeted before, on the standby screen, with the sky and its
-    /// nebula stopped: only the screens on top can change the frame.
+    /// nebula stopped: only the screens on top can change the frame. Offline unless <paramref name="services"/> are given.
     /// </summary>
-    public static GameTestHost StillStandby(string folder)
+    public static GameTestHost StillStandby(string folder, Tarnwick.Services.OnlineServices? services = null)
     {
         Desktop.AppProcess.SeedGreeted(folder);
-        var game = new GameTestHost(folder, render: true);
+        var game = new GameTestHost(folder, render: true, services);
         if (!game.RunBoot() || !game.Host.RunUntil(() => Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 600))
         {
             game.Dispose();
