@@ -209,13 +209,13 @@ public sealed class RaylibHost : GameHost
         var due = frameStart;
         var delta = 0.0;
         var resuming = false;
-        while (!Rl.WindowShouldClose() && !World.IsQuitting && !SignalAsksToQuit())
+        while (!input.CloseRequested && !World.IsQuitting && !SignalAsksToQuit())
         {
             if (Rl.IsWindowMinimized() || visibility?.Shown(clock.Elapsed.TotalSeconds) == false)
             {
                 // Minimised, or not mapped (a window manager that has not placed it yet, another workspace),
-                // the game is paused (no frames run), but the loop polls now and then, so a close or a signal
-                // is still seen.
+                // the game is paused (no frames run), but the loop polls now and then, so a close (latched by
+                // the sample) or a signal is still seen.
                 Thread.Sleep(FramePacing.MinimisedPollMilliseconds);
                 Rl.PollInputEvents();
                 input.Sample();
@@ -262,7 +262,8 @@ public sealed class RaylibHost : GameHost
             if (exitAfter is { } n && FramesRun >= n) break;
 
             due = FramePacing.NextDue(due, FramePacing.Period(World.TargetFrameRate), clock.Elapsed.TotalSeconds);
-            WaitUntil(clock, due);
+            if (Settings.WaitBetweenFrames) WaitUntil(clock, due);
+            else due = clock.Elapsed.TotalSeconds; // back to back: were waiting switched on, the count starts here
             var now = clock.Elapsed.TotalSeconds;
             delta = now - frameStart;
             frameStart = now;

@@ -34,6 +34,14 @@ public sealed class RaylibHostSettings
     /// </summary>
     public float? FixedStepSeconds { get; init; }
 
+    /// <summary>
+    /// Whether each frame waits for its due time (the world's frame rate), polling input meanwhile. A test that
+    /// steps by <see cref="FixedStepSeconds"/> may turn the wait off, so that its game time runs as fast as the
+    /// window can draw (input is then polled once a frame); the host reads it every frame, so it may be
+    /// switched while the window runs.
+    /// </summary>
+    public bool WaitBetweenFrames { get; set; } = true;
+
     /// <summary>Prints one <see cref="MemoryReport"/> line to standard output this many seconds after the window opened; null for none.</summary>
     public int? MemoryReportSeconds { get; init; }
 

@@ -7,7 +7,8 @@ namespace Tarnwick.Engine.Raylib;
 /// <summary>
 /// raylib's polled state as the engine's input: pointer buttons, keys and the pointer position are sampled
 /// after every poll (many a frame) and their changes handed over at the next frame start; the gamepad's
-/// held state is read once a frame.
+/// held state is read once a frame. A close of the window is latched at every sample, since raylib's answer
+/// holds only until its next poll.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -24,9 +25,17 @@ internal sealed class RaylibInput
         transitions = new InputTransitions(pointerSample.Length, keys.Select(k => k.Key).ToArray());
     }
 
+    /// <summary>
+    /// Whether the window was asked to close (its close button, Alt+F4, a logout's close request) at any poll
+    /// so far. raylib copies the toolkit's close flag at each poll and clears it, so a close seen by one
+    /// poll is forgotten by the next: a loop that asked raylib once a frame would miss most of them.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Samples the state the last <c>PollInputEvents</c> left.</summary>
     public void Sample()
     {
+        if (Rl.WindowShouldClose()) CloseRequested = true;
         for (var i = 0; i < pointerSample.Length; i++) pointerSample[i] = Rl.IsMouseButtonDown(InputMapping.PointerButtons[i]);
         for (var i = 0; i < keySample.Length; i++) keySample[i] = Rl.IsKeyDown(keys[i].Value);
         transitions.Sample(Rl.GetMousePosition(), pointerSample, keySample);

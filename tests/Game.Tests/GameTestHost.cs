@@ -33,10 +33,11 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <param name="saveFolder">The save folder; null for the engine's own (from the environment).</param>
-    public GameTestHost(string? saveFolder, bool render = false)
+    /// <param name="services">The online services; offline when null.</param>
+    public GameTestHost(string? saveFolder, bool render = false, Tarnwick.Services.OnlineServices? services = null)
     {
         SaveFolder = saveFolder;
-        Host = new HeadlessHost(TarnwickGame.Options(DataRoot, saveFolder: saveFolder), render);
+        Host = new HeadlessHost(TarnwickGame.Options(DataRoot, saveFolder: saveFolder, services: services), render);
     }
 
     public HeadlessHost Host { get; }
@@ -91,6 +92,7 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Tarnwick.Services.OnlineServices.Current = Tarnwick.Services.OnlineServices.Offline();
         Log.Enabled = true;
     }
 }

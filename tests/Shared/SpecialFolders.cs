@@ -33,6 +33,13 @@ public sealed class ReadOnlyFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Lets the folder take writes again, as when the disk has room once more.</summary>
+    public void MakeWritable()
+    {
+        if (mounted) Run("mount", "-o", "remount,rw", Path);
+        else File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     /// <summary>Every file in the folder with its bytes, to show that nothing on disk changed.</summary>
     public SortedDictionary<string, byte[]> Contents() =>
         new(Directory.GetFiles(Path).ToDictionary(f => System.IO.Path.GetFileName(f), File.ReadAllBytes), StringComparer.Ordinal);

@@ -8,7 +8,7 @@ namespace Tarnwick.ArtGen;
 /// The table screen's button pictures: 128 px icons in starlight gold with cream highlights and a soft
 /// dark shadow (they sit on the night sky), the count badge and the wide start button.
 /// </summary>
-public static class Icons
+public static partial class Icons
 {
     public const int Size = 128;
     private static readonly Vector2 C = new(64, 64);

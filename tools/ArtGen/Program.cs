@@ -53,6 +53,11 @@ Icons.Collection().Save(Path.Combine(ui, "icon_collection.png"));
 Icons.Badge().Save(Path.Combine(ui, "badge.png"));
 Icons.Pill().Save(Path.Combine(ui, "button_pill.png"));
 
+// The settings panel: the two volumes and the mark of a choice that turns to its next value.
+Icons.Music().Save(Path.Combine(ui, "icon_music.png"));
+Icons.Sound().Save(Path.Combine(ui, "icon_sound.png"));
+Icons.Cycle().Save(Path.Combine(ui, "icon_cycle.png"));
+
 // The result panel: frame, divider, clear mark, ribbon and the win's light rays.
 ScreenArt.ResultFrame().Save(Path.Combine(ui, "result_frame.png"));
 ScreenArt.ResultDivider().Save(Path.Combine(ui, "result_divider.png"));
@@ -74,5 +79,16 @@ StoryArt.ContinueMark().Save(Path.Combine(ui, "story_next.png"));
 // The collection list's lock and the constellation dialog's paging arrow.
 CollectionArt.Lock().Save(Path.Combine(ui, "collection_lock.png"));
 CollectionArt.PageArrow().Save(Path.Combine(ui, "page_arrow.png"));
+
+// The house ads: the full-screen card, its close and countdown, the banner strip and its flourish; the two
+// rewarded offers' button and icons.
+AdArt.Card().Save(Path.Combine(ui, "ad_card.png"));
+AdArt.Close().Save(Path.Combine(ui, "ad_close.png"));
+AdArt.Countdown().Save(Path.Combine(ui, "ad_countdown.png"));
+AdArt.Strip().Save(Path.Combine(ui, "banner_strip.png"));
+AdArt.Flourish().Save(Path.Combine(ui, "banner_flourish.png"));
+AdArt.OfferFrame().Save(Path.Combine(ui, "offer_frame.png"));
+AdArt.OfferSoul().Save(Path.Combine(ui, "offer_soul.png"));
+AdArt.OfferItems().Save(Path.Combine(ui, "offer_items.png"));
 
 Console.WriteLine($"UI pictures written to {ui}");

@@ -9,14 +9,15 @@ public static class ScreenArt
 {
     /// <summary>
     /// The result panel's frame: a night-blue card with a gold double line and a sparkle at each corner,
-    /// drawn to be nine-sliced with 64 px borders.
+    /// drawn to be nine-sliced with 64 px borders. The card is opaque: whatever lies under a panel (the win's
+    /// rays, the ceremony's gold name, the collection's locks) must not show through its text.
     /// </summary>
     public static Canvas ResultFrame()
     {
         const int s = 192;
         var c = new Canvas(s, s);
         float Card(float x, float y) => Sdf.RoundRect(x, y, s / 2f, s / 2f, s / 2f - 4, s / 2f - 4, 30);
-        c.Shape(Card, (_, y) => Rgb.Lerp(Palette.NavyLight, Palette.Navy, Sdf.SmoothStep(10, 90, y)), 0.95f);
+        c.Shape(Card, (_, y) => Rgb.Lerp(Palette.NavyLight, Palette.Navy, Sdf.SmoothStep(10, 90, y)));
         c.Shape((x, y) => Sdf.Ring(Sdf.RoundRect(x, y, s / 2f, s / 2f, s / 2f - 10, s / 2f - 10, 24), 3f), Palette.Gold);
         c.Shape((x, y) => Sdf.Ring(Sdf.RoundRect(x, y, s / 2f, s / 2f, s / 2f - 18, s / 2f - 18, 16), 1.2f), Palette.Gold, 0.55f);
         foreach (var (cx, cy) in new[] { (17f, 17f), (s - 17f, 17f), (17f, s - 17f), (s - 17f, s - 17f) })

@@ -66,7 +66,7 @@ public static class StoryArt
         return c;
     }
 
-    private static void StarDot(Canvas c, float cx, float cy, float r, float alpha, Rgb col)
+    internal static void StarDot(Canvas c, float cx, float cy, float r, float alpha, Rgb col)
     {
         var reach = (int)MathF.Ceiling(r * 2.5f);
         for (var y = (int)cy - reach; y <= (int)cy + reach; y++)
@@ -78,7 +78,7 @@ public static class StoryArt
             }
     }
 
-    private static void Flare(Canvas c, float cx, float cy, float length, float alpha, Rgb col)
+    internal static void Flare(Canvas c, float cx, float cy, float length, float alpha, Rgb col)
     {
         var reach = (int)length;
         for (var i = -reach; i <= reach; i++)

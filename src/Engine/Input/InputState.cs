@@ -116,10 +116,13 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && buttons[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && buttonsDown[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && buttonsUp[button];
-    public bool GetKey(Key k) => keys.Contains(k);
-    public bool GetKeyDown(Key k) => keysDown.Contains(k);
-    public bool GetKeyUp(Key k) => keysUp.Contains(k);
-    public bool AnyKeyDown => keysDown.Count > 0 || buttonsDown[0] || buttonsDown[1] || buttonsDown[2];
+    /// <summary>While set, the keyboard reads as untouched (something over the game takes every key).</summary>
+    public bool KeysBlocked { get; set; }
+
+    public bool GetKey(Key k) => !KeysBlocked && keys.Contains(k);
+    public bool GetKeyDown(Key k) => !KeysBlocked && keysDown.Contains(k);
+    public bool GetKeyUp(Key k) => !KeysBlocked && keysUp.Contains(k);
+    public bool AnyKeyDown => (!KeysBlocked && keysDown.Count > 0) || buttonsDown[0] || buttonsDown[1] || buttonsDown[2];
 }
 
 /// <summary>The current world's input.</summary>

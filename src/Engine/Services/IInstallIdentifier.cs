@@ -20,8 +20,8 @@ public sealed class LocalInstallIdentifier : IInstallIdentifier
     private readonly Lazy<PreferencesStore> store;
     private string? id;
 
-    /// <summary>Uses the preferences store of the default save folder.</summary>
-    public LocalInstallIdentifier() : this(() => new PreferencesStore(SaveFolder.Resolve())) { }
+    /// <summary>Uses the preferences store of the default save folder (in memory when there is none: a new id each run).</summary>
+    public LocalInstallIdentifier() : this(PreferencesStore.OfSaveFolder) { }
 
     public LocalInstallIdentifier(PreferencesStore store) : this(() => store) => ArgumentNullException.ThrowIfNull(store);
 

@@ -21,7 +21,8 @@ internal sealed class StoreEntries : OrderedDictionary<string, StoreEntry>
 /// Only a regular file is ever opened or replaced: a folder, FIFO, device or link in the file's place is moved
 /// aside like a damaged file. A write that fails keeps its entries in memory as the file's content for this
 /// run (<see cref="HasUnsavedChanges"/>), reports the problem, and leaves the file on disk as it was; the next
-/// write tries again.
+/// write tries again. A regular file that is there but cannot be read (no permission, too large) is kept in
+/// place, untouched for the rest of the run: it reads as absent, and its writes stay in memory.
 /// </remarks>
 internal sealed class JsonStoreFile
 {
@@ -37,19 +38,28 @@ internal sealed class JsonStoreFile
     private StoreEntries? pending;
     private bool keepPrevious;
     private HashSet<string>? unreadableKeys;
+    // The file is there but cannot be read: it is neither read again nor written over in this run.
+    private bool keptUnread;
+    // Set by the owner: every write stays in memory (no disk, or another file of the store cannot be read).
+    private bool writesHeld;
 
-    public JsonStoreFile(string path, string label, Action<StoreProblem>? report = null)
+    /// <param name="path">The file on disk; null for a file that lives in memory only (there is no save folder).</param>
+    public JsonStoreFile(string? path, string label, Action<StoreProblem>? report = null)
     {
-        this.path = path;
+        this.path = path ?? "";
         this.label = label;
         this.report = report;
-        folder = System.IO.Path.GetDirectoryName(path)!;
+        folder = path is null ? "" : System.IO.Path.GetDirectoryName(path)!;
+        writesHeld = path is null;
     }
 
     public string Path => path;
 
     /// <summary>True while entries that a failed write could not put on disk are held in memory.</summary>
     public bool HasUnsavedChanges => pending is not null;
+
+    /// <summary>From now on every write of this file stays in memory, and the disk is left as it is.</summary>
+    public void HoldWrites() => writesHeld = true;
 
     /// <summary>
     /// The file's entries, or null when the file is absent, unreadable or damaged (then moved aside). While a
@@ -58,6 +68,7 @@ internal sealed class JsonStoreFile
     public StoreEntries? Read()
     {
         if (pending is not null) return pending;
+        if (keptUnread || path.Length == 0) return null;
         StaleTempFiles.SweepOnce(folder);
         FileInfo info;
         try
@@ -92,11 +103,24 @@ internal sealed class JsonStoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Forget();
-            Log.Error($"Save file '{label}' could not be read ({e.Message}); reading it as absent.");
-            return null;
+            return KeepUnread(e);
         }
         return LoadFromDisk(info);
+    }
+
+    /// <summary>
+    /// The file is there but cannot be read: it stays as it is, and nothing is written over it in this run.
+    /// What this run read of it before, if anything, goes on as its content in memory; else it reads as absent.
+    /// </summary>
+    private StoreEntries? KeepUnread(Exception e)
+    {
+        keptUnread = true;
+        pending = entries;
+        Forget();
+        var reason = StoreProblem.ReasonOf(e);
+        Log.Error($"Save file '{label}' cannot be read ({reason}); it is kept as it is, and this run does not write over it.");
+        report?.Invoke(new StoreProblem(folder, System.IO.Path.GetFileName(path), reason) { Kind = StoreProblemKind.Unreadable });
+        return pending;
     }
 
     /// <summary>
@@ -112,6 +136,7 @@ internal sealed class JsonStoreFile
     public void KeepUnreadableValueOf(string key)
     {
         if (unreadableKeys is null || !unreadableKeys.Remove(key)) return;
+        if (writesHeld || keptUnread) return;
         if (StoreFileKinds.Of(path) != StoreFileKind.Regular) return;
         var time = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (var n = 1; n < 100; n++)
@@ -141,6 +166,12 @@ internal sealed class JsonStoreFile
     /// </summary>
     public bool Write(StoreEntries newEntries, Action<string>? beforeCommit)
     {
+        if (writesHeld || keptUnread)
+        {
+            // Reported once, when the store came to hold its writes; the disk is not touched.
+            pending = newEntries;
+            return false;
+        }
         var segments = Serialize(newEntries, out var length);
         var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
@@ -222,8 +253,7 @@ internal sealed class JsonStoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save file '{label}' could not be read ({e.Message}); reading it as absent.");
-            return null;
+            return KeepUnread(e);
         }
 
         var parsed = Parse(bytes, out var problem);

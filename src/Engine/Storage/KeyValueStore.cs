@@ -13,6 +13,9 @@ namespace Tarnwick.Engine.Storage;
 /// <remarks>
 /// A write that fails never throws: the value stays in memory and reads back in this run, the file on disk
 /// is left as it was, <see cref="Problem"/> is raised, and every later write (of any file) tries again.
+/// A file that is there but cannot be read (no permission, too large) is left in place, and from then on
+/// the whole store runs from memory for the rest of the run: nothing of it is written over, so the files
+/// on disk stay as they were, together.
 /// </remarks>
 public sealed class KeyValueStore
 {
@@ -21,6 +24,8 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, JsonStoreFile> files = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly bool inMemory;
+    private bool writesHeld;
 
     public KeyValueStore(string folder)
     {
@@ -28,7 +33,26 @@ public sealed class KeyValueStore
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
     }
 
+    private KeyValueStore()
+    {
+        Folder = "";
+        inMemory = writesHeld = true;
+    }
+
+    /// <summary>A store with no folder: its values live in memory for the run, and every write reports false.</summary>
+    public static KeyValueStore InMemory() => new();
+
+    /// <summary>The folder of the files; "" for a store in memory only.</summary>
     public string Folder { get; }
+
+    /// <summary>True once nothing of this store reaches the disk any more in this run (no folder, or a file that cannot be read).</summary>
+    public bool IsHoldingWrites
+    {
+        get
+        {
+            lock (gate) return writesHeld;
+        }
+    }
 
     /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>
     internal Action<string>? BeforeCommit { get; set; }
@@ -173,10 +197,22 @@ public sealed class KeyValueStore
         StoreFileName.Validate(fileName);
         if (!files.TryGetValue(fileName, out var file))
         {
-            file = new JsonStoreFile(StoreFileName.Combine(Folder, fileName + FileExtension), fileName, p => Problem?.Invoke(p));
+            file = new JsonStoreFile(inMemory ? null : StoreFileName.Combine(Folder, fileName + FileExtension), fileName, OnProblem);
+            if (writesHeld) file.HoldWrites();
             files.Add(fileName, file);
         }
         return file;
+    }
+
+    private void OnProblem(StoreProblem problem)
+    {
+        if (problem.Kind == StoreProblemKind.Unreadable && !writesHeld)
+        {
+            // Writing the other files would leave them out of step with the one that cannot be read.
+            writesHeld = true;
+            foreach (var file in files.Values) file.HoldWrites();
+        }
+        Problem?.Invoke(problem);
     }
 
     /// <summary>Logs why the value cannot be used and marks it, so its bytes are kept before it is overwritten.</summary>

@@ -24,6 +24,18 @@ public sealed class PreferencesStore
         file = new JsonStoreFile(Path.Combine(Folder, FileName), FileName, p => Problem?.Invoke(p));
     }
 
+    private PreferencesStore()
+    {
+        Folder = "";
+        file = new JsonStoreFile(null, FileName);
+    }
+
+    /// <summary>Preferences with no folder: kept in memory for the run; nothing is written.</summary>
+    public static PreferencesStore InMemory() => new();
+
+    /// <summary>The preferences of the save folder, or preferences in memory only when no save folder is known.</summary>
+    public static PreferencesStore OfSaveFolder() => SaveFolder.TryResolve() is { } folder ? new PreferencesStore(folder) : InMemory();
+
     /// <summary>The file could not be written (the change is kept in memory); raised inside the store's lock.</summary>
     public event Action<StoreProblem>? Problem;
 
@@ -36,6 +48,7 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>The folder of the file; "" for preferences in memory only.</summary>
     public string Folder { get; }
 
     /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>

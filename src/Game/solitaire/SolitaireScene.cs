@@ -53,10 +53,10 @@ public static class SolitaireScene
     public static void Build(Scene scene)
     {
         var canvasGo = new GameObject("SolitaireCanvas", null, rect: true);
-        var (_, scaler) = UiBuild.RootCanvas(canvasGo, TABLE_CANVAS_ORDER);
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        var (_, scaler) = UiBuild.FittedCanvas(canvasGo, TABLE_CANVAS_ORDER);
 
-        var table = UiBuild.Rect(canvasGo.Transform, "Table", Vector2.Zero, TABLE_SIZE);
+        var tableArea = Services.BannerLayout.TableArea(canvasGo, scaler);
+        var table = UiBuild.Rect(tableArea, "Table", Vector2.Zero, TABLE_SIZE);
 
         // The controllers. The game manager wakes before the piles: they take the card size from it.
         var game = new GameObject("GameManager").AddComponent<GameManager>();
@@ -144,6 +144,12 @@ public static class SolitaireScene
         instances.congratulation = new GameObject("CongratulationManager").AddComponent<CongratulationManager>();
         instances.standby = table.GameObject.GetComponentInChildren<StandbyPanel>(true);
         instances.result = ResultScreen.Build();
+        // The items: spent by the table screen's buttons, their toast over the table.
+        new GameObject("SolitaireManager").AddComponent<SolitaireManager>();
+        instances.notice = NoticeScreen.Build();
+        // The statistics count from the first report on: the controller wakes with the scene, before any game starts.
+        instances.statistics = StatisticsScreen.Build(logic);
+        instances.ads = Services.AdsPanelScreen.Build(table);
     }
 
     /// <summary>An overlay layer that the retry, the after-win deal and the resume tell to go; empty for now.</summary>
@@ -267,6 +273,7 @@ public static class SolitaireScene
 
         BuildStandby(table);
         ui.constellationsPanel = Tarnwick.Sky.ConstellationsScreen.Build();
+        ui.configPanel = ConfigScreen.Build();
         return ui;
     }
 
@@ -288,15 +295,19 @@ public static class SolitaireScene
         return (button, badgeImage, count);
     }
 
+    /// <summary>The settings and collection buttons: the icon at the left, then the caption with 14 units to the right edge.</summary>
+    public static readonly Vector2 ScreenButtonSize = new(204, 84);
+
     private static Button ScreenButton(RectTransform parent, string name, string icon, string caption, float y)
     {
-        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), new Vector2(196, 84));
+        var rt = UiBuild.Rect(parent, name + "Btn", new Vector2(0, y), ScreenButtonSize);
         var face = UiBuild.Image(rt, FeltColor.WithAlpha(0.75f), UiSprites.RoundRect(), raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         rt.GameObject.AddComponent<BtnAnim>();
-        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-66, 0), new Vector2(52, 52)), Color.White, UiSprites.Load(icon));
-        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(28, 0), new Vector2(128, 60)), caption, 18, ValueColor);
+        UiBuild.Image(UiBuild.Rect(rt, "Icon", new Vector2(-72, 0), new Vector2(48, 48)), Color.White, UiSprites.Load(icon));
+        // The caption keeps clear of the icon and of the button's rounded edge; a long one is drawn smaller.
+        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(25, 0), new Vector2(126, 60)), caption, 18, ValueColor);
         label.GameObject.AddComponent<LabelFit>();
         return button;
     }

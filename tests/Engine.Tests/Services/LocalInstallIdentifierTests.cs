@@ -53,4 +53,16 @@ public class LocalInstallIdentifierTests : IDisposable
         Assert.Equal(1, reopened.GetInt("FirstPlay"));
         Assert.Equal(identifier.Id, reopened.GetString(LocalInstallIdentifier.PreferenceKey));
     }
+
+    [Fact]
+    public void Without_a_save_folder_the_default_identifier_lives_in_memory_and_makes_no_folder()
+    {
+        using (new Tarnwick.Tests.Shared.NoSaveFolder(folder.File("no-such-home")))
+        {
+            var identifier = new LocalInstallIdentifier();
+            Assert.Matches("^[0-9a-f]{32}$", identifier.Id);
+            Assert.Equal("", PreferencesStore.OfSaveFolder().Folder);
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
 }

@@ -25,9 +25,12 @@ public class SaveFolderTests
     }
 
     [Fact]
-    public void Without_a_home_or_a_variable_it_says_what_to_set()
+    public void Without_a_home_or_a_variable_there_is_no_folder_and_the_reason_says_what_to_set()
     {
+        Assert.Null(SaveFolder.TryResolve(_ => null, ""));
+        Assert.Null(SaveFolder.TryResolve(_ => null, null));
         var e = Assert.Throws<InvalidOperationException>(() => SaveFolder.Resolve(_ => null, ""));
         Assert.Contains("TARNWICK_DATA_DIR", e.Message);
+        Assert.Contains("TARNWICK_DATA_DIR", SaveFolder.NoFolderReason);
     }
 }

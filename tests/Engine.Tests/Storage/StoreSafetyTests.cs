@@ -99,6 +99,77 @@ public sealed class StoreSafetyTests : IDisposable
         Assert.Equal(before["User.kv.json"], readOnly.Contents()["User.kv.json"]);
     }
 
+    public static TheoryData<string> UnreadableFiles()
+    {
+        var cases = new TheoryData<string> { "too large to read" };
+        // Permissions do not stop root.
+        if (!Environment.IsPrivilegedProcess) cases.Add("no read permission");
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_is_there_but_cannot_be_read_is_kept_in_place_and_its_store_writes_nothing_more_in_the_run(string how)
+    {
+        var store0 = new KeyValueStore(folder.Path);
+        store0.Save("", "soul and items", "User");
+        store0.Save("Lang", 1, "Simple-KeyValue");
+        if (how == "too large to read")
+        {
+            // Sparse: larger than a read can hold, without taking the disk.
+            using var big = new FileStream(UserFile, FileMode.Open, FileAccess.Write);
+            big.SetLength(3L << 30);
+        }
+        else File.SetUnixFileMode(UserFile, UnixFileMode.None);
+        var userLength = new FileInfo(UserFile).Length;
+        var simple = File.ReadAllBytes(folder.File("Simple-KeyValue.kv.json"));
+        var store = new KeyValueStore(folder.Path);
+        var problems = new List<StoreProblem>();
+        store.Problem += problems.Add;
+
+        Assert.Equal(1, store.Load("Lang", 0, "Simple-KeyValue"));
+        using (var log = Log.Capture())
+        {
+            Assert.False(store.FileExists("User"), how);
+            Assert.False(store.FileExists("User"));
+            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("'User' cannot be read"));
+        }
+        var problem = Assert.Single(problems);
+        Assert.Equal((StoreProblemKind.Unreadable, "User.kv.json", folder.Path), (problem.Kind, problem.FileName, problem.Folder));
+
+        // The run goes on from memory: the unread file and the others stay on disk as they were.
+        Assert.False(store.Save("", "defaults", "User"));
+        Assert.False(store.Save("Lang", 2, "Simple-KeyValue"));
+        Assert.False(store.Save("", 3, "Constellation"));
+        Assert.True(store.IsHoldingWrites);
+        Assert.Equal("defaults", store.Load<string>("", "User"));
+        Assert.Equal(2, store.Load("Lang", 0, "Simple-KeyValue"));
+        Assert.Single(problems);
+        if (how != "too large to read") File.SetUnixFileMode(UserFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(userLength, new FileInfo(UserFile).Length);
+        if (how != "too large to read") Assert.Equal("soul and items", new KeyValueStore(folder.Path).Load<string>("", "User"));
+        Assert.Equal(simple, File.ReadAllBytes(folder.File("Simple-KeyValue.kv.json")));
+        Assert.Equal(new[] { "Simple-KeyValue.kv.json", "User.kv.json" }, folder.FileNames());
+    }
+
+    [Fact]
+    public void Stores_without_a_folder_keep_their_values_for_the_run_and_touch_no_disk()
+    {
+        var store = KeyValueStore.InMemory();
+        Assert.Equal("", store.Folder);
+        Assert.False(store.FileExists("User"));
+        Assert.False(store.Save("", 5, "User"));
+        Assert.Equal(5, store.Load<int>("", "User"));
+        Assert.True(store.FileExists("User") && store.IsHoldingWrites && store.HasUnsavedChanges);
+
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetString("InstallId", "x");
+        Assert.Equal("x", prefs.GetString("InstallId"));
+        Assert.False(prefs.Save());
+        Assert.Empty(Directory.GetFileSystemEntries(Environment.CurrentDirectory, "*.kv.json"));
+        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, PreferencesStore.FileName)));
+    }
+
     [Fact]
     public void A_folder_path_under_a_file_fails_every_write_without_throwing()
     {

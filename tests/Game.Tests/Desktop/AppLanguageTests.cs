@@ -8,10 +8,9 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// The real app on Linux carries no culture data; at its first start it takes the player's language from the
 /// locale environment and stores it.
 /// </summary>
+[Collection(nameof(AppLanguageTests))] // apps only: runs beside the other tests
 public sealed class AppLanguageTests
 {
-    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(60);
-
     [DisplayTheory]
     [InlineData("ja_JP.UTF-8", null, Lang.Ja)]
     [InlineData("en_US.UTF-8", null, Lang.En)]
@@ -29,11 +28,11 @@ public sealed class AppLanguageTests
         string output;
         using (var app = new AppProcess(saves, environment))
         {
-            var deadline = DateTime.UtcNow + BootLimit;
+            var deadline = DateTime.UtcNow + AppProcess.BootLimit;
             while (DateTime.UtcNow < deadline && !(Directory.Exists(saves) && store.KeyExists(DataManager.LANG_KEY, SaveManager.SIMPLE_FILE_NAME)))
                 Thread.Sleep(100);
             app.Signal(PosixSignal.SIGTERM);
-            app.WaitForExit(TimeSpan.FromSeconds(30));
+            app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
         }
         Assert.True(store.KeyExists(DataManager.LANG_KEY, SaveManager.SIMPLE_FILE_NAME), "no language was stored:\n" + output);

@@ -3,25 +3,46 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Tarnwick.Engine.Storage;
+using Tarnwick.Tests.Shared;
 
 namespace Tarnwick.Game.Tests.Desktop;
 
 /// <summary>
-/// The real app as the player starts it: the app project's own build, run as a separate process on the
-/// test's display with its save folder pointed at a folder of the test's own. Every wait has a time limit;
-/// a process still running when the test ends is killed.
+/// The real app as the player starts it: the app project's own build, run as a separate process with its save
+/// folder pointed at a folder of the test's own, on a virtual display of its own where one can be started (so
+/// that apps of tests running side by side, and their clicks, never meet; elsewhere the apps take turns on
+/// the display in use). Every wait has a time limit, and waits end on what they wait for; a process still
+/// running when the test ends is killed. A test class that only runs apps (no game in the test process itself)
+/// takes a collection of its own, <c>[Collection(nameof(TheClass))]</c>, so that it runs beside the others.
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
+    /// <summary>Time limits for an app to come up to its first screens, and to end once asked to (a busy machine's, not a player's).</summary>
+    public static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90), QuitLimit = TimeSpan.FromSeconds(30);
+
+    // Apps that share the display in use run one at a time.
+    private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
     private readonly Process process;
     private readonly StringBuilder output = new();
+    private readonly VirtualDisplay? display;
+    private readonly bool holdsSharedDisplay;
+    private readonly Tool.WindowManager? windowManager;
 
     /// <param name="environment">Variables set (or, with a null value, removed) for the app.</param>
-    public AppProcess(string saveFolder, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="windowManager">Whether a window manager (openbox) runs on the app's display, so that its window can be minimised.</param>
+    public AppProcess(string saveFolder, IReadOnlyDictionary<string, string?>? environment = null, bool windowManager = false)
     {
         SaveFolder = saveFolder;
         var app = Path.Combine(AppFolder(), "Tarnwick.App.dll");
         Assert.True(File.Exists(app), $"the app is not built: {app}");
+        display = VirtualDisplay.TryStart();
+        if (display is null)
+        {
+            SharedDisplay.Wait();
+            holdsSharedDisplay = true;
+        }
+        Display = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (windowManager) this.windowManager = new Tool.WindowManager(Display);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
         {
             ArgumentList = { app },
@@ -30,6 +51,7 @@ internal sealed class AppProcess : IDisposable
             UseShellExecute = false,
         };
         start.Environment[Engine.Storage.SaveFolder.DataDirVariable] = saveFolder;
+        start.Environment["DISPLAY"] = Display;
         // An unattended run of the test's own process must not leak into the app's.
         foreach (var name in new[] { "TARNWICK_SCREENSHOT", "TARNWICK_SCREENSHOT_FRAME", "TARNWICK_EXIT_AFTER_FRAMES" })
             start.Environment.Remove(name);
@@ -48,7 +70,13 @@ internal sealed class AppProcess : IDisposable
 
     public string SaveFolder { get; }
 
+    /// <summary>The X display the app's window opens on.</summary>
+    public string Display { get; }
+
     public int Id => process.Id;
+
+    /// <summary>Whether the app has ended.</summary>
+    public bool HasExited => process.HasExited;
 
     /// <summary>What the app wrote to its standard output and error so far, for failure messages.</summary>
     public string Output
@@ -76,35 +104,62 @@ internal sealed class AppProcess : IDisposable
         store.Save("Last_Login", DateTime.UtcNow, "Simple-KeyValue");
     }
 
-    /// <summary>
-    /// Waits for the standby screen (the hub has cleared "Solitaire_Gaming" in the simple store), then clicks
-    /// its start button in the app's window, as a player does, until the deal marks the game in progress
-    /// ("Solitaire_Gaming" true) in the frame it deals the 52 cards.
-    /// </summary>
-    public void StartGameFromStandby(TimeSpan limit)
+    // Why a wait failed on an app that has ended, with everything it wrote.
+    private string Ended(string when)
+    {
+        process.WaitForExit();
+        return $"the app ended {when} (exit {process.ExitCode}):\n{Output}";
+    }
+
+    /// <summary>Waits for the standby screen: the hub has written "Solitaire_Gaming" to the simple store.</summary>
+    public void WaitForStandby(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
         while (GameInProgressMark() is null)
         {
-            Assert.False(process.HasExited, $"the app ended before its standby screen (exit {(process.HasExited ? process.ExitCode : 0)}):\n{Output}");
+            if (process.HasExited) Assert.Fail(Ended("before its standby screen"));
             Assert.True(watch.Elapsed < limit, $"no standby screen within {limit.TotalSeconds} s:\n{Output}");
-            Thread.Sleep(50);
-        }
-        var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        while (GameInProgressMark() != true)
-        {
-            Assert.False(process.HasExited, $"the app ended before it dealt:\n{Output}");
-            Assert.True(watch.Elapsed < limit, $"no game was started within {limit.TotalSeconds} s:\n{Output}");
-            // The start button's centre in window pixels (the curtain may still be lifting: click again).
-            if (Tool.Run("xdotool", "search", "--onlyvisible", "--pid", pid) is [.., var window])
-            {
-                Tool.Run("xdotool", "mousemove", "--window", window, "640", "610", "mousedown", "1");
-                Thread.Sleep(60);
-                Tool.Run("xdotool", "mouseup", "1");
-            }
-            Thread.Sleep(500);
+            Thread.Sleep(20);
         }
     }
+
+    /// <summary>
+    /// Waits for the standby screen, then clicks its start button in the app's window, as a player does, until
+    /// the deal marks the game in progress ("Solitaire_Gaming" true) in the frame it deals the 52 cards.
+    /// </summary>
+    public void StartGameFromStandby(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        WaitForStandby(limit);
+        while (GameInProgressMark() != true)
+        {
+            if (process.HasExited) Assert.Fail(Ended("before it dealt"));
+            Assert.True(watch.Elapsed < limit, $"no game was started within {limit.TotalSeconds} s:\n{Output}");
+            // The start button's centre in window pixels (the curtain may still be lifting: click again).
+            var window = Window(limit - watch.Elapsed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Tool.Run(Display, "xdotool", "mousemove", "--window", window, "640", "575", "mousedown", "1");
+            Thread.Sleep(60);
+            Tool.Run(Display, "xdotool", "mouseup", "1");
+            for (var wait = Stopwatch.StartNew(); wait.ElapsedMilliseconds < 500 && GameInProgressMark() != true;) Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>The app's shown window, waited for.</summary>
+    public long Window(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            if (Tool.Run(Display, "xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) is [.., var last])
+                return long.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
+            if (process.HasExited) Assert.Fail(Ended("before its window showed"));
+            Assert.True(watch.Elapsed < limit, $"the app's window was not found within {limit.TotalSeconds} s");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Asks the app's window to close as the window manager's close button does (WM_DELETE_WINDOW).</summary>
+    public void RequestClose() => X11.RequestClose(Display, Window(TimeSpan.FromSeconds(10)));
 
     // Read-only, by hand: the engine's store would move a file it cannot read aside, under the running app.
     /// <summary>"Solitaire_Gaming" in the simple store, or null while the key is not there.</summary>
@@ -140,19 +195,16 @@ internal sealed class AppProcess : IDisposable
     public void Minimise(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
-        string[] window;
-        while ((window = Tool.Run("xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture))).Length == 0)
-        {
-            Assert.True(watch.Elapsed < limit, $"the app's window was not found within {limit.TotalSeconds} s");
-            Thread.Sleep(100);
-        }
-        Tool.Run("xdotool", "windowminimize", window[^1]);
-        while (Tool.Run("xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Length > 0)
+        Tool.Run(Display, "xdotool", "windowminimize", Window(limit).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        while (Tool.Run(Display, "xdotool", "search", "--onlyvisible", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Length > 0)
         {
             Assert.True(watch.Elapsed < limit, $"the app's window was still shown {limit.TotalSeconds} s later");
-            Thread.Sleep(100);
+            Thread.Sleep(50);
         }
     }
+
+    /// <summary>When the app ended (after <see cref="WaitForExit"/>), in UTC.</summary>
+    public DateTime ExitTime => process.ExitTime.ToUniversalTime();
 
     /// <summary>The exit code; fails (and kills the app) when it has not ended within the limit.</summary>
     public int WaitForExit(TimeSpan limit)
@@ -191,6 +243,9 @@ internal sealed class AppProcess : IDisposable
         {
         }
         process.Dispose();
+        windowManager?.Dispose();
+        display?.Dispose();
+        if (holdsSharedDisplay) SharedDisplay.Release();
     }
 }
 
@@ -204,10 +259,11 @@ internal static class Tool
         .Select(dir => Path.Combine(dir, name))
         .FirstOrDefault(File.Exists);
 
-    /// <summary>Runs a tool to its end (10 s at most) and returns its output lines.</summary>
-    public static string[] Run(string name, params string[] arguments)
+    /// <summary>Runs a tool on the X display given to its end (10 s at most) and returns its output lines.</summary>
+    public static string[] Run(string display, string name, params string[] arguments)
     {
         var start = new ProcessStartInfo(Find(name) ?? name) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var text = process.StandardOutput.ReadToEndAsync();
@@ -220,19 +276,23 @@ internal static class Tool
     }
 
     /// <summary>
-    /// A window manager on the test's display for as long as it is held, so that windows can be minimised.
-    /// Where one runs already, the new one gives up and the running one serves.
+    /// A window manager on a display for as long as it is held, so that windows can be minimised. Where one
+    /// runs already, the new one gives up and the running one serves.
     /// </summary>
     public sealed class WindowManager : IDisposable
     {
         private readonly Process process;
 
-        public WindowManager()
+        public WindowManager(string display)
         {
-            process = Process.Start(new ProcessStartInfo(Find("openbox")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            var start = new ProcessStartInfo(Find("openbox")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.Environment["DISPLAY"] = display;
+            process = Process.Start(start)!;
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
-            Thread.Sleep(500); // it takes over the display
+            // Until it has taken the display over, a window would open unmanaged.
+            var watch = Stopwatch.StartNew();
+            while (!X11.HasWindowManager(display) && !process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
         }
 
         public void Dispose()

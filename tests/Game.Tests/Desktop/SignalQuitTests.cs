@@ -10,11 +10,9 @@ namespace Tarnwick.Game.Tests.Desktop;
 /// The signals that end a session (logout, shutdown, Ctrl+C, a closed terminal) take the window's close
 /// road in the real app: the game in progress and the sky's values are saved and the app exits 0.
 /// </summary>
+[Collection(nameof(SignalQuitTests))] // apps only: runs beside the other tests
 public sealed class SignalQuitTests
 {
-    private static readonly TimeSpan BootLimit = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan QuitLimit = TimeSpan.FromSeconds(30);
-
     [PointerTheory]
     [InlineData(PosixSignal.SIGTERM, null)]
     [InlineData(PosixSignal.SIGHUP, null)]
@@ -29,17 +27,19 @@ public sealed class SignalQuitTests
         AppProcess.SeedGreeted(saves);
         using (var app = new AppProcess(saves))
         {
-            app.StartGameFromStandby(BootLimit);
-            // Nothing of this run is saved before the quit.
-            Assert.False(File.Exists(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension)), "a game was saved before the quit");
+            app.StartGameFromStandby(AppProcess.BootLimit);
+            // The deal is saved as it is dealt; the quit writes the game again.
+            var dealt = File.ReadAllBytes(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension));
             app.Signal(signal);
             if (second is { } again) app.Signal(again);
-            exit = app.WaitForExit(QuitLimit);
+            exit = app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
+            Assert.False(dealt.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(saves, nameof(SaveType.GameData) + KeyValueStore.FileExtension))),
+                "the quit did not save the game");
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        AssertSaved(saves);
+        AssertSaved(saves, gameInProgress: true);
         // Without a sound card the game says so in one line; the audio libraries' own failures stay quiet.
         Assert.DoesNotContain("ALSA lib", output);
     }
@@ -52,28 +52,31 @@ public sealed class SignalQuitTests
         int exit;
         string output;
         AppProcess.SeedGreeted(saves);
-        using (new Tool.WindowManager())
-        using (var app = new AppProcess(saves))
+        using (var app = new AppProcess(saves, windowManager: true))
         {
-            app.StartGameFromStandby(BootLimit);
+            app.StartGameFromStandby(AppProcess.BootLimit);
             app.Minimise(TimeSpan.FromSeconds(20));
             Thread.Sleep(300); // the app has taken the minimised state in
             app.Signal(PosixSignal.SIGTERM);
-            exit = app.WaitForExit(QuitLimit);
+            exit = app.WaitForExit(AppProcess.QuitLimit);
             output = app.Output;
         }
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        AssertSaved(saves);
+        AssertSaved(saves, gameInProgress: true);
     }
 
-    /// <summary>The quit road's writes: the saved game flagged and whole, the game still marked in progress, the sky's values.</summary>
-    private static void AssertSaved(string saves)
+    /// <summary>
+    /// The quit road's writes: the saved table flagged and whole (a game dealt at the standby screen is saved
+    /// too), the game still marked in progress when one was being played, the sky's values.
+    /// </summary>
+    internal static void AssertSaved(string saves, bool gameInProgress)
     {
         var store = new KeyValueStore(saves);
         const string simple = SaveManager.SIMPLE_FILE_NAME;
         Assert.True(store.Load("LastGameKey", false, simple), "the saved game is not flagged");
-        Assert.True(store.Load("Solitaire_Gaming", false, simple), "the game is no longer marked in progress");
+        Assert.True(store.Load("Solitaire_Gaming", false, simple) == gameInProgress,
+            gameInProgress ? "the game is no longer marked in progress" : "a game is marked in progress at the standby screen");
         Assert.True(store.KeyExists(CaldrinManager.SKY_DEGREE_KEY, simple) && store.KeyExists(CaldrinManager.SP_REMAIN_TIME_KEY, simple),
             "the sky's values were not saved");
 

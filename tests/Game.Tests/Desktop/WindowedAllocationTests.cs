@@ -14,17 +14,35 @@ public sealed class WindowedAllocationTests
     [DisplayFact]
     public void The_window_draws_and_polls_the_turning_sky_at_the_table_without_allocating()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        WindowedSkyTests.WriteOwned(saves, ["orion", "leo", "cygnus"]);
-        AppProcess.SeedGreeted(saves);
-        RaylibHost? host = null;
+        // Fixed steps throughout; the warm-up runs its frames back to back, the measured frames wait for their
+        // time as the player's do, polling input meanwhile.
+        var settings = new RaylibHostSettings { FixedStepSeconds = 1f / 60f, WaitBetweenFrames = false };
+        // The clock stands still: the play-time count writes its statistics at the start, not in the measured frames.
+        var clock = Engine.Services.SystemServices.Current.Clock;
+        Engine.Services.SystemServices.Current.Clock = new Engine.Services.FixedClock(DateTime.UtcNow);
+        try
+        {
+            Measure(settings);
+        }
+        finally
+        {
+            Engine.Services.SystemServices.Current.Clock = clock;
+        }
+    }
+
+    private static void Measure(RaylibHostSettings settings)
+    {
+        using var window = new GameWindow("allocation_", saves =>
+        {
+            WindowedSkyTests.WriteOwned(saves, ["orion", "leo", "cygnus"]);
+            AppProcess.SeedGreeted(saves);
+        }, settings);
         const int Frames = 600;
         int start = -1, drawnAtStart = 0, drawn = 0, measured = 0;
         long stepEnded = 0, outside = 0;
         var measuring = false;
         var hooked = false;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             if (!hooked)
             {
@@ -36,29 +54,30 @@ public sealed class WindowedAllocationTests
                 });
             }
             var frame = w.Time.FrameCount;
-            if (frame > 5000) { w.RequestQuit(); return; }
             if (start < 0)
             {
                 // Warm-up: the deal settled, and every glyph, layout and picture of the table drawn once.
                 if (GameTestHost.TableIsDealtOrStarted()) start = frame + 300;
-                return;
+                return false;
             }
+            var done = false;
             if (frame == start)
             {
-                drawnAtStart = host!.FramesDrawn;
+                drawnAtStart = window.Host.FramesDrawn;
+                settings.WaitBetweenFrames = true;
                 measuring = true;
             }
             else if (frame == start + Frames)
             {
                 measuring = false;
-                drawn = host!.FramesDrawn - drawnAtStart;
-                w.RequestQuit();
+                drawn = window.Host.FramesDrawn - drawnAtStart;
+                done = true;
             }
             if (measuring) measured++;
             stepEnded = GC.GetAllocatedBytesForCurrentThread();
-        });
-        host = new RaylibHost(options, new RaylibHostSettings { FixedStepSeconds = 1f / 60f });
-        var exit = WindowedGame.Run(host);
+            return done;
+        }, frameLimit: 5000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.True(measured == Frames, $"the table was reached and {Frames} frames measured ({measured})");

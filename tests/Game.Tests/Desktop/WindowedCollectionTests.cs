@@ -1,4 +1,3 @@
-using Tarnwick.Engine;
 using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Sky.Constellations;
 using Tarnwick.Sky;
@@ -19,19 +18,17 @@ public sealed class WindowedCollectionTests
     [InlineData(Lang.Ja)]
     public void The_collection_and_the_dialog_draw_over_the_table(Lang lang)
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        Directory.CreateDirectory(saves);
-        SkyRig.WriteSave(saves, SkyRig.FirstIds[..5], 0);
-        new Tarnwick.Engine.Storage.KeyValueStore(saves).Save(DataManager.LANG_KEY, lang, SaveManager.SIMPLE_FILE_NAME);
-        var shots = new ShotRun(temp.Path, "collection_" + lang.ToString().ToLowerInvariant() + "_");
+        using var window = new GameWindow("collection_" + lang.ToString().ToLowerInvariant() + "_", saves =>
+        {
+            SkyRig.WriteSave(saves, SkyRig.FirstIds[..5], 0);
+            new Tarnwick.Engine.Storage.KeyValueStore(saves).Save(DataManager.LANG_KEY, lang, SaveManager.SIMPLE_FILE_NAME);
+        });
         var phase = 0;
         var due = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 3000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && SolitaireUiManager.Instance?.constellationsPanel is { } list:
@@ -40,7 +37,7 @@ public sealed class WindowedCollectionTests
                     due = frame + 20;
                     break;
                 case 1:
-                    shots.Save("list");
+                    window.Shot("list");
                     var summary = new SummarySO();
                     summary.items.Add(new SummaryMaster { text = lang == Lang.Ja ? SummaryJa : SummaryEn });
                     w.Resources.Add(ConstellationDialog.SummaryKey("ursamajor", lang), summary);
@@ -49,18 +46,18 @@ public sealed class WindowedCollectionTests
                     due = frame + 40;
                     break;
                 case 2:
-                    shots.Save("dialog");
-                    w.RequestQuit();
+                    window.Shot("dialog");
                     phase = 3;
                     break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 3;
+        }, frameLimit: 3000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(3, phase);
-        using var list = shots.Load("list");
-        using var dialog = shots.Load("dialog");
+        using var list = window.Load("list");
+        using var dialog = window.Load("dialog");
         // The dialog's frame and its gold story button light up its lower right; the list alone shows dim cards there.
         var storyGold = dialog.CountIn(Screenshot.Gold, 660, 560, 820, 620);
         Assert.True(storyGold > 800, $"the story button shows (gold {storyGold})");

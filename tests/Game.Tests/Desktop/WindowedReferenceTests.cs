@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Particles;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Services;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
@@ -23,16 +22,16 @@ public sealed class WindowedReferenceTests
     [DisplayFact]
     public void Every_kind_of_screen_draws_as_its_reference_picture()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        WindowedSkyTests.WriteOwned(saves, Owned);
-        var store = new Engine.Storage.KeyValueStore(saves);
-        store.Save("First_Message", true, "Simple-KeyValue");
-        store.Save("Last_Login", Today, "Simple-KeyValue");
+        using var window = new GameWindow("reference_", saves =>
+        {
+            WindowedSkyTests.WriteOwned(saves, Owned);
+            var store = new Engine.Storage.KeyValueStore(saves);
+            store.Save("First_Message", true, "Simple-KeyValue");
+            store.Save("Last_Login", Today, "Simple-KeyValue");
+        });
 
         var services = SystemServices.Current;
         SystemServices.Current = new SystemServices { Random = new LocalRandom(20260314), Clock = new FixedClock(Today) };
-        var shots = new ShotRun(temp.Path, "reference_");
         var taken = new List<string>();
         var phase = 0;
         var due = 0;
@@ -41,14 +40,13 @@ public sealed class WindowedReferenceTests
         Vector2 from = default, to = default;
         void Shot(string name)
         {
-            shots.Save(name);
+            window.Shot(name);
             taken.Add(name);
         }
-        var options = WindowedGame.Options(saves, w =>
+        Func<World, bool> everyFrame = w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 6000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var logic = Instances.logic;
             switch (phase)
             {
@@ -162,17 +160,15 @@ public sealed class WindowedReferenceTests
                 case 16:
                     Shot("aurora");
                     phase = 17;
-                    due = frame + 2;
-                    break;
-                case 17:
-                    w.RequestQuit();
                     break;
             }
-        });
+            return phase == 17;
+        };
         int exit;
         try
         {
-            exit = shots.Run(options, new RaylibHostSettings { FixedStepSeconds = 1f / 60f });
+            window.Play(everyFrame, frameLimit: 6000);
+            exit = window.Close();
         }
         finally
         {
@@ -181,7 +177,7 @@ public sealed class WindowedReferenceTests
 
         Assert.Equal(0, exit);
         Assert.True(phase == 17, $"the run stopped at step {phase}; pictures taken: {string.Join(", ", taken)}");
-        var failures = taken.Select(name => ReferencePictures.Check(name, shots.PathOf(name))).OfType<string>().ToList();
+        var failures = taken.Select(name => ReferencePictures.Check(name, window.PathOf(name))).OfType<string>().ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }

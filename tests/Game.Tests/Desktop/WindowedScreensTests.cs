@@ -1,5 +1,3 @@
-using Tarnwick.Engine;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
 
@@ -11,22 +9,19 @@ public sealed class WindowedScreensTests
     [DisplayFact]
     public void The_result_panel_and_the_gauge_effect_draw_over_the_table_and_the_sky()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        var shots = new ShotRun(temp.Path, "screens_");
+        using var window = new GameWindow("screens_");
         var phase = 0;
         var due = 0;
         var closed = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 3000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var result = Instances.Result;
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && result is not null:
-                    shots.Save("table");
+                    window.Shot("table");
                     Instances.Game!.SetCardLayer(false);
                     result.Show(true, () => closed++);
                     phase = 1;
@@ -38,12 +33,12 @@ public sealed class WindowedScreensTests
                     due = frame + 20;
                     break;
                 case 2:
-                    shots.Save("result_opening");
+                    window.Shot("result_opening");
                     phase = 3;
                     due = frame + 150;
                     break;
                 case 3:
-                    shots.Save("result_win");
+                    window.Shot("result_win");
                     result!.tapBtn!.OnClick.Invoke();
                     phase = 4;
                     due = frame + 2;
@@ -55,7 +50,7 @@ public sealed class WindowedScreensTests
                     due = frame + 120;
                     break;
                 case 5:
-                    shots.Save("result_giveup");
+                    window.Shot("result_giveup");
                     result!.tapBtn!.OnClick.Invoke();
                     var ui = CaldrinUiManager.Instance!;
                     ui.SoulSlider!.NormalizedValue = 0.25f;
@@ -67,33 +62,30 @@ public sealed class WindowedScreensTests
                     due = frame + 60;
                     break;
                 case 6:
-                    shots.Save("gauge_dust");
+                    window.Shot("gauge_dust");
                     phase = 7;
                     due = frame + 60;
                     break;
                 case 7 when CaldrinUiManager.Instance!.SoulSliderTrans!.GameObject.ActiveSelf:
-                    shots.Save("gauge_circles");
+                    window.Shot("gauge_circles");
                     phase = 8;
                     break;
                 case 8 when CaldrinUiManager.Instance!.SoulSlider!.NormalizedValue >= 0.8f:
-                    shots.Save("gauge_filled");
+                    window.Shot("gauge_filled");
                     phase = 9;
-                    due = frame + 2;
-                    break;
-                case 9:
-                    w.RequestQuit();
                     break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 9;
+        }, frameLimit: 3000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(9, phase);
         Assert.Equal(2, closed);
-        using var table = shots.Load("table");
-        using var win = shots.Load("result_win");
-        using var giveUp = shots.Load("result_giveup");
-        using var filled = shots.Load("gauge_filled");
+        using var table = window.Load("table");
+        using var win = window.Load("result_win");
+        using var giveUp = window.Load("result_giveup");
+        using var filled = window.Load("gauge_filled");
         // The clear mark and its ribbon are gold above the frame; a give-up has none there.
         static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         var clearTop = GoldIn(win, 440, 20, 840, 150);

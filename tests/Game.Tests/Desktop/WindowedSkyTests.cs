@@ -1,5 +1,3 @@
-using Tarnwick.Engine;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
 
@@ -22,17 +20,13 @@ public sealed class WindowedSkyTests
     [DisplayFact]
     public void The_turning_sky_shows_its_stars_the_owned_constellations_an_aurora_and_meteors()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        WriteOwned(saves, Owned);
-        var shots = new ShotRun(temp.Path, "sky_");
+        using var window = new GameWindow("sky_", saves => WriteOwned(saves, Owned));
         var phase = 0;
         var due = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 3000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             switch (phase)
             {
                 case 0 when w.Scenes.ActiveScene.Name == "Caldrin" && SceneController.Instance!.Curtain is { ActiveSelf: false }
@@ -46,25 +40,25 @@ public sealed class WindowedSkyTests
                     due = frame + 30;
                     break;
                 case 1 when !ConstellationManager.Instance!.IsAnyViewing():
-                    shots.Save("empty");
+                    window.Shot("empty");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Grid);
                     phase = 2;
                     due = frame + 230;
                     break;
                 case 2:
-                    shots.Save("grid");
+                    window.Shot("grid");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Big);
                     phase = 3;
                     due = frame + 230;
                     break;
                 case 3:
-                    shots.Save("big");
+                    window.Shot("big");
                     ConstellationManager.Instance!.ChangeState(ConstellationState.Huge);
                     phase = 7;
                     due = frame + 230;
                     break;
                 case 7:
-                    shots.Save("huge");
+                    window.Shot("huge");
                     ConstellationManager.Instance!.ChangeStateToNone();
                     var aurora = CaldrinManager.Instance!.aurora!;
                     aurora.GameObject.SetActive(true);
@@ -77,24 +71,21 @@ public sealed class WindowedSkyTests
                     due = frame + 90;
                     break;
                 case 4:
-                    shots.Save("effects");
+                    window.Shot("effects");
                     phase = 5;
-                    due = frame + 2;
-                    break;
-                case 5:
-                    w.RequestQuit();
                     break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 5;
+        }, frameLimit: 3000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
-        using var empty = shots.Load("empty");
-        using var grid = shots.Load("grid");
-        using var big = shots.Load("big");
-        using var huge = shots.Load("huge");
-        using var effects = shots.Load("effects");
+        using var empty = window.Load("empty");
+        using var grid = window.Load("grid");
+        using var big = window.Load("big");
+        using var huge = window.Load("huge");
+        using var effects = window.Load("effects");
         static bool Starlit(Raylib_cs.Color c) => c.R + c.G + c.B > 520 && c.B > 160;
         static bool Aurora(Raylib_cs.Color c) => c.G > 110 && c.G > c.R + 40 && c.G > c.B + 10;
         var stars = empty.Count(Starlit, 1);

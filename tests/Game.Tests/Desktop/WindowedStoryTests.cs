@@ -1,4 +1,3 @@
-using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
@@ -6,7 +5,8 @@ using Tarnwick.Sky;
 namespace Tarnwick.Game.Tests.Desktop;
 
 /// <summary>Plays two stories in the real window, the longest pages the stories may have, and looks at them.</summary>
-public sealed class WindowedStoryTests
+[Collection(SharedGameWindow.Collection)]
+public sealed class WindowedStoryTests(SharedGameWindow window)
 {
     /// <summary>An English page of 320 characters, the most a page may hold.</summary>
     public const string LongEnglish =
@@ -21,23 +21,23 @@ public sealed class WindowedStoryTests
     {
         Assert.Equal(320, LongEnglish.Length);
         Assert.Equal(135, LongJapanese.Length);
-        using var temp = new TempFolder();
-        var shots = new ShotRun(temp.Path, "story_");
         var phase = 0;
+        var language = Lang.En;
         var due = 0;
         Task? story = null;
         var heights = new List<float>();
         var lines = new List<int>();
-        var options = WindowedGame.Options(Path.Combine(temp.Path, "saves"), w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 4000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var dialog = StoryDialog.Instance;
             var panel = dialog?.panel;
             switch (phase)
             {
                 case 0 when GameTestHost.TableIsDealtOrStarted() && dialog is not null:
+                    language = MasterManager.Instance!.GetLang();
+                    MasterManager.Instance.SetLang(Lang.En);
                     w.Resources.Add(StoryDialog.StoryKey("fixture_long", Lang.En, 0), Story(LongEnglish, "The second page."));
                     w.Resources.Add(StoryDialog.StoryKey("fixture_long", Lang.Ja, 0), Story(LongJapanese));
                     story = dialog.StartStory("fixture_long", 0, true);
@@ -45,13 +45,13 @@ public sealed class WindowedStoryTests
                     due = frame + 150;
                     break;
                 case 1:
-                    shots.Save("typing");
+                    window.Shot("story_typing");
                     panel!.skipBtn!.OnClick.Invoke();
                     phase = 2;
                     due = frame + 20;
                     break;
                 case 2:
-                    shots.Save("page_en");
+                    window.Shot("story_page_en");
                     Measure(panel!.pageTypewriter!.Label!);
                     panel.nextBtn!.OnClick.Invoke();
                     phase = 3;
@@ -63,7 +63,7 @@ public sealed class WindowedStoryTests
                     due = frame + 20;
                     break;
                 case 4:
-                    shots.Save("continue");
+                    window.Shot("story_continue");
                     panel!.nextBtn!.OnClick.Invoke();
                     phase = 5;
                     break;
@@ -79,28 +79,39 @@ public sealed class WindowedStoryTests
                     due = frame + 20;
                     break;
                 case 7:
-                    shots.Save("page_ja_black");
+                    window.Shot("story_page_ja_black");
                     Measure(panel!.pageTypewriter!.Label!);
-                    w.RequestQuit();
                     phase = 8;
                     break;
+                // The game is left as it was found: the story read to its end, the language as it was.
+                case 8 when story!.IsCompleted:
+                    MasterManager.Instance!.SetLang(language);
+                    return true;
+                case 8 when panel!.nextBtn!.GameObject.ActiveInHierarchy:
+                    panel.nextBtn.OnClick.Invoke();
+                    due = frame + 5;
+                    break;
+                case 8 when panel!.skipBtn!.GameObject.ActiveInHierarchy:
+                    panel.skipBtn.OnClick.Invoke();
+                    due = frame + 5;
+                    break;
             }
-        });
+            return false;
+        }, frameLimit: 4000);
         void Measure(Label label)
         {
             heights.Add(label.PreferredHeight);
             lines.Add(label.LineCount);
         }
 
-        Assert.Equal(0, shots.Run(options));
         Assert.Equal(8, phase);
         Assert.All(heights, h => Assert.InRange(h, 1f, StoryScreen.TextSize.Y));
         Assert.InRange(lines[0], 4, 7);
         Assert.InRange(lines[1], 3, 7);
 
-        using var typing = shots.Load("typing");
-        using var english = shots.Load("page_en");
-        using var japanese = shots.Load("page_ja_black");
+        using var typing = window.Load("story_typing");
+        using var english = window.Load("story_page_en");
+        using var japanese = window.Load("story_page_ja_black");
         // The page box lies from y 290 to 650 of the 720-row screen (rows counted from the top).
         static bool Ink(Raylib_cs.Color c) => c.R > 200 && c.G > 195 && c.B > 170;
         var typed = typing.CountIn(Ink, 100, 300, 1180, 640);

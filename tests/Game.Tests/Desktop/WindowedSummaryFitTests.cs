@@ -1,24 +1,21 @@
-using Tarnwick.Engine;
 using Tarnwick.Framework;
 using Tarnwick.Sky;
 
 namespace Tarnwick.Game.Tests.Desktop;
 
 /// <summary>Every constellation's summary, in both languages, fits the dialog's description box at its shipped size, measured with the real font.</summary>
-public sealed class WindowedSummaryFitTests
+[Collection(SharedGameWindow.Collection)]
+public sealed class WindowedSummaryFitTests(SharedGameWindow window)
 {
     [DisplayFact]
     public void Every_summary_fits_the_dialogs_description_box()
     {
-        using var temp = new TempFolder();
         var missing = new List<string>();
         var tooTall = new List<string>();
-        var measured = 0;
-        var options = WindowedGame.Options(Path.Combine(temp.Path, "saves"), w =>
+        window.Play(w =>
         {
-            if (w.Time.FrameCount > 3000) { w.RequestQuit(); return; }
-            if (measured > 0 || ConstellationDialog.Instance is not { constellationDescription: { } label }
-                || SceneController.Instance?.Curtain is not { ActiveSelf: false }) return;
+            if (ConstellationDialog.Instance is not { constellationDescription: { } label }
+                || SceneController.Instance?.Curtain is not { ActiveSelf: false }) return false;
             Assert.Equal(ConstellationsScreen.DescriptionFontSize, label.FontSize);
             Assert.Equal(ConstellationsScreen.DescriptionSize, label.RectTransform!.Rect.Size);
             var before = label.Text;
@@ -32,16 +29,12 @@ public sealed class WindowedSummaryFitTests
                         continue;
                     }
                     label.Text = summary.items[0].text;
-                    measured++;
                     var height = label.PreferredHeight;
                     if (height > ConstellationsScreen.DescriptionSize.Y) tooTall.Add($"{key}: {height:F0} units");
                 }
             label.Text = before;
-            measured = Math.Max(measured, 1);
-            w.RequestQuit();
+            return true;
         });
-        var host = new Tarnwick.Engine.Raylib.RaylibHost(options, new Tarnwick.Engine.Raylib.RaylibHostSettings());
-        Assert.Equal(0, WindowedGame.Run(host));
 
         Assert.True(missing.Count == 0, "summaries missing: " + string.Join(", ", missing));
         Assert.True(tooTall.Count == 0, "summaries taller than the box: " + string.Join("; ", tooTall));

@@ -21,16 +21,12 @@ public sealed class WindowedUnlockTests
     [DisplayFact]
     public void A_paid_for_constellation_is_unlocked_by_a_tap_read_through_and_then_shows_in_the_collection()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        Directory.CreateDirectory(saves);
-        SkyRig.WriteSave(saves, [], 1600);
-        var store = new KeyValueStore(saves);
+        using var window = new GameWindow("unlock_", saves => SkyRig.WriteSave(saves, [], 1600));
+        var store = new KeyValueStore(window.SaveFolder);
         store.Save(SolitaireUiManager.FIRST_MESSAGE_KEY, true, SaveManager.SIMPLE_FILE_NAME);
         store.Save(SolitaireUiManager.LAST_LOGIN_KEY, DateTime.UtcNow, SaveManager.SIMPLE_FILE_NAME);
         store.Save(SolitaireUiManager.REVIEW_REQUEST_KEY, true, SaveManager.SIMPLE_FILE_NAME);
 
-        var shots = new ShotRun(temp.Path, "unlock_");
         var phase = 0;
         var due = 0;
         var pages = 0;
@@ -38,10 +34,9 @@ public sealed class WindowedUnlockTests
         var states = new List<UnlockPanel.State>();
         Vector2? lift = null;
         var afterLift = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 6000) { w.RequestQuit(); return; }
             var panel = CaldrinUiManager.HasInstance ? CaldrinUiManager.Instance!.unlockPanel : null;
             if (panel is not null && (states.Count == 0 || states[^1] != panel.state)) states.Add(panel.state);
             // A tap: the press now, the release two frames later, then a rest before the next move.
@@ -54,13 +49,13 @@ public sealed class WindowedUnlockTests
                 typing = 0;
                 afterLift = rest;
             }
-            if (frame < due) return;
+            if (frame < due) return false;
             if (lift is { } up)
             {
                 w.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, up));
                 lift = null;
                 due = frame + afterLift;
-                return;
+                return false;
             }
             var story = StoryDialog.HasInstance ? StoryDialog.Instance!.panel : null;
             var dialog = ConstellationDialog.HasInstance ? ConstellationDialog.Instance : null;
@@ -71,31 +66,31 @@ public sealed class WindowedUnlockTests
                     due = frame + 60;
                     break;
                 case 1:
-                    shots.Save("prompt");
+                    window.Shot("prompt");
                     Camera.Main!.TryWorldToScreen(panel!.constellationRenderer!.Transform.Position, out var figure);
                     Tap(figure, 1);
                     phase = 2;
                     break;
                 case 2 when panel!.state == UnlockPanel.State.UnlockEffect && panel.timeline!.Time >= 1.4f:
-                    shots.Save("gather");
+                    window.Shot("gather");
                     phase = 3;
                     break;
                 case 3 when panel!.timeline!.Time >= UnlockScreen.SHOT_AT + 0.08f:
-                    shots.Save("flash");
+                    window.Shot("flash");
                     phase = 4;
                     break;
                 // The story: a tap finishes a page being typed, another goes on once the next button shows.
                 case 4 when panel!.state == UnlockPanel.State.Story:
                     if (story!.nextBtn!.GameObject.ActiveInHierarchy)
                     {
-                        if (pages++ == 0) shots.Save("story");
+                        if (pages++ == 0) window.Shot("story");
                         Tap(UiTestKit.Centre(story.nextBtn), 10);
                     }
                     else if (story.skipBtn!.GameObject.ActiveInHierarchy && story.isTextState(StoryDialogPanel.TextState.Feed) && ++typing > 40)
                         Tap(UiTestKit.Centre(story.skipBtn), 10);
                     break;
                 case 4 when panel!.state == UnlockPanel.State.AfterEffect:
-                    shots.Save("reveal");
+                    window.Shot("reveal");
                     phase = 5;
                     break;
                 case 5 when dialog is { IsOpen: true, panel.isPlayingDispAnime: false }:
@@ -103,7 +98,7 @@ public sealed class WindowedUnlockTests
                     due = frame + 20;
                     break;
                 case 6:
-                    shots.Save("dialog");
+                    window.Shot("dialog");
                     Tap(UiTestKit.Centre(dialog!.closeBtn!), 1);
                     phase = 7;
                     break;
@@ -112,7 +107,7 @@ public sealed class WindowedUnlockTests
                     due = frame + 30;
                     break;
                 case 8:
-                    shots.Save("standby");
+                    window.Shot("standby");
                     Tap(UiTestKit.Centre(SolitaireUiManager.Instance!.constellationpBtn!), 60);
                     phase = 9;
                     break;
@@ -121,13 +116,13 @@ public sealed class WindowedUnlockTests
                     due = frame + 20;
                     break;
                 case 10:
-                    shots.Save("collection");
-                    w.RequestQuit();
+                    window.Shot("collection");
                     phase = 11;
                     break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 11;
+        }, frameLimit: 6000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(11, phase);
@@ -136,14 +131,14 @@ public sealed class WindowedUnlockTests
         Assert.InRange(pages, 3, 6);
         Assert.Equal(100, store.Load<User>("", "User").soul);
 
-        using var prompt = shots.Load("prompt");
-        using var gather = shots.Load("gather");
-        using var flash = shots.Load("flash");
-        using var storyPage = shots.Load("story");
-        using var reveal = shots.Load("reveal");
-        using var dialogShot = shots.Load("dialog");
-        using var standbyShot = shots.Load("standby");
-        using var collection = shots.Load("collection");
+        using var prompt = window.Load("prompt");
+        using var gather = window.Load("gather");
+        using var flash = window.Load("flash");
+        using var storyPage = window.Load("story");
+        using var reveal = window.Load("reveal");
+        using var dialogShot = window.Load("dialog");
+        using var standbyShot = window.Load("standby");
+        using var collection = window.Load("collection");
         static bool Blue(Raylib_cs.Color c) => c.B > 170 && c.B > c.R + 20;
         // The prompt: its words (pulsing, so perhaps at their dimmest) under the figure, the figure's blue lines at the centre.
         static bool Pale(Raylib_cs.Color c) => c.R > 95 && c.G > 95 && c.B > 85;

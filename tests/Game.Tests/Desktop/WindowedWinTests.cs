@@ -1,4 +1,3 @@
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Framework;
 
 namespace Tarnwick.Game.Tests.Desktop;
@@ -9,16 +8,13 @@ public sealed class WindowedWinTests
     [DisplayFact]
     public void A_won_game_shows_its_result_and_after_the_tap_and_the_gauge_the_standby_screen()
     {
-        using var temp = new TempFolder();
-        var saves = Path.Combine(temp.Path, "saves");
-        var shots = new ShotRun(temp.Path, "win_");
+        using var window = new GameWindow("win_");
         var phase = 0;
         var due = 0;
-        var options = WindowedGame.Options(saves, w =>
+        window.Play(w =>
         {
             var frame = w.Time.FrameCount;
-            if (frame > 4000) { w.RequestQuit(); return; }
-            if (frame < due) return;
+            if (frame < due) return false;
             var logic = Instances.logic;
             switch (phase)
             {
@@ -47,7 +43,7 @@ public sealed class WindowedWinTests
                     phase = 2;
                     break;
                 case 2 when Instances.Result!.GameObject.ActiveSelf && Instances.Result.tapBtn!.Interactable:
-                    shots.Save("result");
+                    window.Shot("result");
                     Instances.Result.tapBtn.OnClick.Invoke();
                     phase = 3;
                     break;
@@ -56,25 +52,22 @@ public sealed class WindowedWinTests
                     due = frame + 30;
                     break;
                 case 4:
-                    shots.Save("standby");
+                    window.Shot("standby");
                     phase = 5;
-                    due = frame + 2;
-                    break;
-                case 5:
-                    w.RequestQuit();
                     break;
             }
-        });
-        var exit = shots.Run(options);
+            return phase == 5;
+        }, frameLimit: 4000);
+        var exit = window.Close();
 
         Assert.Equal(0, exit);
         Assert.Equal(5, phase);
-        var user = new Engine.Storage.KeyValueStore(saves).Load<User>("", "User");
+        var user = new Engine.Storage.KeyValueStore(window.SaveFolder).Load<User>("", "User");
         Assert.True(user.soul > 0, "the win's soul was saved");
         Assert.Equal(1, user.streakCount);
 
-        using var result = shots.Load("result");
-        using var standby = shots.Load("standby");
+        using var result = window.Load("result");
+        using var standby = window.Load("standby");
         static int GoldIn(Screenshot s, int x0, int y0, int x1, int y1) => s.CountIn(Screenshot.Gold, x0, y0, x1, y1);
         // The clear ribbon over the result frame; on the standby screen the soul gauge at the top (48 % of the
         // first constellation after this win), the start button low in the middle, and no ribbon.

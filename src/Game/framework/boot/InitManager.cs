@@ -48,12 +48,12 @@ public sealed class InitManager : SingletonComponent<InitManager>
         DataManager.Instance!.SaveSimple(key, true);
     }
 
-    /// <summary>
-    /// Starts the online services without awaiting them, in this order: ads, analytics, backend, social.
-    /// Their managers join the persistent templates with the services layer; until then there is
-    /// nothing to start.
-    /// </summary>
+    /// <summary>Starts the online services without awaiting them, in this order: ads, analytics, backend, social.</summary>
     private void initializeThirdParty()
     {
+        Services.AdsManager.Instance?.Initialize();
+        Services.AnalyticsManager.Instance?.Initialize();
+        Services.BackendManager.Instance?.Initialize();
+        Services.SocialSdkManager.Instance?.Initialize();
     }
 }

@@ -22,6 +22,12 @@ public static class UiSprites
     public const string ICON_SETTINGS = "Sprites/ui/icon_settings";
     public const string ICON_COLLECTION = "Sprites/ui/icon_collection";
 
+    // The settings panel (128 px, in the same style as the table screen's icons).
+    public const string ICON_MUSIC = "Sprites/ui/icon_music";
+    public const string ICON_SOUND = "Sprites/ui/icon_sound";
+    /// <summary>Two arrows round a circle, on a choice button that turns to its next value.</summary>
+    public const string ICON_CYCLE = "Sprites/ui/icon_cycle";
+
     /// <summary>A 64 px gold count badge for a night-blue number.</summary>
     public const string BADGE = "Sprites/ui/badge";
 
@@ -31,7 +37,7 @@ public static class UiSprites
     public static readonly Vector4 PillBorder = new(52, 56, 52, 56);
 
     // The result panel.
-    /// <summary>A night-blue card with a gold double line and corner sparkles, 192x192; nine-sliced by <see cref="ResultFrame"/>.</summary>
+    /// <summary>An opaque night-blue card with a gold double line and corner sparkles, 192x192; nine-sliced by <see cref="ResultFrame"/>.</summary>
     public const string RESULT_FRAME = "Sprites/ui/result_frame";
     /// <summary>A 512x24 gold line fading at both ends, a diamond at its middle.</summary>
     public const string RESULT_DIVIDER = "Sprites/ui/result_divider";
@@ -58,6 +64,27 @@ public static class UiSprites
     /// <summary>A 96 px gold chevron in a night disc, pointing right.</summary>
     public const string PAGE_ARROW = "Sprites/ui/page_arrow";
 
+    // The house ads and the two rewarded offers.
+    /// <summary>The full-screen ad's 820x600 night-sky card: gold double line, corner sparkles, a divider under the name's place.</summary>
+    public const string AD_CARD = "Sprites/ui/ad_card";
+    /// <summary>A 96 px gold cross in a night disc with a gold rim: the full-screen ad's close.</summary>
+    public const string AD_CLOSE = "Sprites/ui/ad_close";
+    /// <summary>A 96 px night disc ringed by five gold beads, under the rewarded ad's seconds.</summary>
+    public const string AD_COUNTDOWN = "Sprites/ui/ad_countdown";
+    /// <summary>The banner strip, 64x64: a gold hairline along the top over deepening night blue; nine-sliced by <see cref="BannerStrip"/>.</summary>
+    public const string BANNER_STRIP = "Sprites/ui/banner_strip";
+    /// <summary>A 192x32 gold sparkle with a line fading to the right, beside the banner's name (turned over on the left).</summary>
+    public const string BANNER_FLOURISH = "Sprites/ui/banner_flourish";
+    /// <summary>The offers' button, 96x96: a night-blue card with a gold rim and glow; nine-sliced by <see cref="OfferFrame"/>.</summary>
+    public const string OFFER_FRAME = "Sprites/ui/offer_frame";
+    /// <summary>A 128 px soul star with the rewarded ad's play mark.</summary>
+    public const string OFFER_SOUL = "Sprites/ui/offer_soul";
+    /// <summary>A 128 px gold gift box with the rewarded ad's play mark.</summary>
+    public const string OFFER_ITEMS = "Sprites/ui/offer_items";
+
+    public static readonly Vector4 BannerStripBorder = new(2, 2, 2, 14);
+    public static readonly Vector4 OfferFrameBorder = new(32, 32, 32, 32);
+
     public static readonly Vector4 ResultFrameBorder = new(64, 64, 64, 64);
     public static readonly Vector4 GaugeFrameBorder = new(24, 24, 24, 24);
     public static readonly Vector4 GaugeFillBorder = new(16, 16, 16, 16);
@@ -73,6 +100,10 @@ public static class UiSprites
     public static Sprite? GaugeFrame() => Sliced(GAUGE_FRAME, GaugeFrameBorder);
 
     public static Sprite? GaugeFill() => Sliced(GAUGE_FILL, GaugeFillBorder);
+
+    public static Sprite? BannerStrip() => Sliced(BANNER_STRIP, BannerStripBorder);
+
+    public static Sprite? OfferFrame() => Sliced(OFFER_FRAME, OfferFrameBorder);
 
     /// <summary>A picture as a nine-slice sprite with <paramref name="border"/> (left, bottom, right, top, in pixels); null when missing.</summary>
     public static Sprite? Sliced(string key, Vector4 border)

@@ -41,9 +41,27 @@ public sealed class DataManager : SingletonComponent<DataManager>
             save.Save(SaveType.User, user);
         }
 
-        if (!save.Load(SaveType.Constellation, out OrderedDictionary<string, UserConstellation>? map) || map is null)
-            map = new OrderedDictionary<string, UserConstellation>(StringComparer.Ordinal);
-        constellationMap = map;
+        if (!save.Load(SaveType.Constellation, out OrderedDictionary<string, UserConstellation?>? map) || map is null)
+            map = new OrderedDictionary<string, UserConstellation?>(StringComparer.Ordinal);
+        constellationMap = WithoutNullRecords(map);
+    }
+
+    /// <summary>
+    /// A hand-edited map may hold null for a record: the key still says the constellation is owned (as the
+    /// collection counts it), so it reads as that key's record, with one warning. The file stays as it is.
+    /// </summary>
+    private static OrderedDictionary<string, UserConstellation> WithoutNullRecords(OrderedDictionary<string, UserConstellation?> stored)
+    {
+        var map = new OrderedDictionary<string, UserConstellation>(stored.Count, StringComparer.Ordinal);
+        List<string>? filled = null;
+        foreach (var (id, record) in stored)
+        {
+            if (record is null) (filled ??= new List<string>()).Add(id);
+            map.Add(id, record ?? UserConstellation.CreateDefault(id));
+        }
+        if (filled is not null)
+            Log.Warning("Owned constellations stored without a record read as owned by their key: " + string.Join(", ", filled));
+        return map;
     }
 
     /// <summary>Switches the master texts, stores the language and announces it.</summary>
@@ -100,6 +118,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
     private static readonly byte[] NoGameDataUtf8 = "{}"u8.ToArray();
 
     public T LoadSimple<T>(string key, T defaultValue) => save.LoadSimple(key, defaultValue);
+
+    /// <summary>The out form: false when the key is absent or its value is not a T.</summary>
+    public bool LoadSimple<T>(string key, out T value) => save.LoadSimple(key, out value);
 
     public void SaveSimple<T>(string key, T value) => save.SaveSimple(key, value);
 

@@ -11,8 +11,9 @@ namespace Tarnwick.Framework;
 /// </summary>
 /// <remarks>
 /// The files live in <see cref="saveFolder"/> when it is set (tests point it at a temporary folder), else in
-/// the engine's save folder. The folder is read once, at the first store access. A damaged file is moved
-/// aside by the package and reads as absent, so its documented default applies.
+/// the engine's save folder; when no save folder is known, in memory only. The folder is read once, at the
+/// first store access. A damaged file is moved aside by the package and reads as absent, so its documented
+/// default applies; a file that is there but cannot be read is left alone, and the store runs from memory.
 /// A write that fails never stops the game: the package keeps the value in memory and tries again at the
 /// next write, and the player is told once a run, by <see cref="SaveProblemNotice"/>, that progress cannot
 /// be saved and why.
@@ -30,7 +31,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private PreferencesStore? preferences;
     private readonly SaveProblemNotice notice = new();
 
-    /// <summary>The folder the store writes to (resolved, and created, at the first access).</summary>
+    /// <summary>The folder the store writes to (resolved, and created, at the first access); "" when there is none.</summary>
     public string Folder => Store.Folder;
 
     /// <summary>The first problem met in this run, if any: the player is told of it once.</summary>
@@ -39,8 +40,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private KeyValueStore Store => store ??= OpenStore();
 
     /// <summary>
-    /// The engine's preferences store in the same folder, whose failed writes are reported as the save
-    /// slots' are. The statistics and the table background live there; nothing else of it passes here.
+    /// The engine's preferences store in the same folder, whose problems are reported as the save slots'
+    /// are. The statistics and the table background live there; nothing else of it passes here.
     /// </summary>
     public PreferencesStore Preferences
     {
@@ -48,33 +49,47 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         {
             if (preferences is null)
             {
-                preferences = new PreferencesStore(Folder);
+                preferences = Store.Folder.Length == 0 ? PreferencesStore.InMemory() : new PreferencesStore(Folder);
                 preferences.Problem += notice.Report;
             }
             return preferences;
         }
     }
 
+    /// <summary>
+    /// Test hook: asked before each write with its name (the slot's name, or the simple store's key); a write
+    /// it refuses is dropped, as by a process killed before it, so a test can stop the disk between two writes.
+    /// </summary>
+    internal Func<string, bool>? WriteGate { get; set; }
+
+    private bool Passes(string name) => WriteGate?.Invoke(name) ?? true;
+
     private KeyValueStore OpenStore()
     {
-        string folder;
-        if (!string.IsNullOrEmpty(saveFolder)) folder = saveFolder;
-        else
+        if (!string.IsNullOrEmpty(saveFolder)) return Watched(new KeyValueStore(saveFolder));
+        if (SaveFolder.TryResolve() is not { } folder)
         {
-            try
-            {
-                folder = SaveFolder.GetOrCreate();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                // A file where the folder should be, or no right to make it: the game runs from memory.
-                folder = SaveFolder.Resolve();
-                var reason = StoreProblem.ReasonOf(e);
-                Log.Error($"The save folder '{folder}' cannot be made ({reason}); progress stays in memory.");
-                notice.Report(new StoreProblem(folder, "", reason));
-            }
+            // No save folder is a failed write like any other, with nowhere to try again: never a made-up one.
+            Log.Error(SaveFolder.NoFolderReason + " Progress stays in memory.");
+            notice.Report(new StoreProblem("", "", SaveFolder.NoFolderReason) { Kind = StoreProblemKind.NoFolder });
+            return Watched(KeyValueStore.InMemory());
         }
-        var opened = new KeyValueStore(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A file where the folder should be, or no right to make it: the game runs from memory.
+            var reason = StoreProblem.ReasonOf(e);
+            Log.Error($"The save folder '{folder}' cannot be made ({reason}); progress stays in memory.");
+            notice.Report(new StoreProblem(folder, "", reason));
+        }
+        return Watched(new KeyValueStore(folder));
+    }
+
+    private KeyValueStore Watched(KeyValueStore opened)
+    {
         opened.Problem += notice.Report;
         return opened;
     }
@@ -88,7 +103,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     // ---- save slots ----
 
     /// <summary>Writes data under "" into the file named after the enumerator tag.</summary>
-    public void Save<E, T>(E tag, T data) where E : struct, Enum => Store.Save("", data, tag.ToString());
+    public void Save<E, T>(E tag, T data) where E : struct, Enum
+    {
+        var name = tag.ToString();
+        if (Passes(name)) Store.Save("", data, name);
+    }
 
     public bool Load<E, T>(E tag, out T output) where E : struct, Enum => Load(tag.ToString(), out output);
 
@@ -99,8 +118,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public bool Load<T>(string saveName, out T output) => Load(saveName, out output, (s, n) => s.Load<T>("", n));
 
     /// <summary>Writes a string slot from pieces of its text in order; it reads back as their whole, as a string saved whole does.</summary>
-    internal void SaveUtf8String<E>(E tag, IReadOnlyList<StoreStringPiece> pieces) where E : struct, Enum =>
-        Store.SaveUtf8String("", pieces, tag.ToString());
+    internal void SaveUtf8String<E>(E tag, IReadOnlyList<StoreStringPiece> pieces) where E : struct, Enum
+    {
+        var name = tag.ToString();
+        if (Passes(name)) Store.SaveUtf8String("", pieces, name);
+    }
 
     /// <summary>A string slot as UTF-8, with the outcomes of <see cref="Load{T}(string, out T)"/>.</summary>
     internal bool LoadUtf8String(string saveName, out ReadOnlyMemory<byte>? output) =>
@@ -141,6 +163,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// <summary>Writes to the file first, then to the cache.</summary>
     public void SaveSimple<T>(string key, T data)
     {
+        if (!Passes(key)) return;
         Store.Save(key, data, SIMPLE_FILE_NAME);
         simpleValueCacheMap[key] = data;
     }

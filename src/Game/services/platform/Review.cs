@@ -1,16 +1,10 @@
-using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Services;
 
 namespace Tarnwick.Services;
 
 /// <summary>The app's store page, where the review request sends a player who accepts it.</summary>
-public static class Review
+public sealed class Review : Engine.Behaviour
 {
-    /// <summary>Where the store page would open; the desktop build has no store page, so nothing opens.</summary>
-    public static Action? OpenStorePage { get; set; }
-
-    public static void OpenReview()
-    {
-        if (OpenStorePage is { } open) open();
-        else Log.Info("There is no store page to open on this platform.");
-    }
+    /// <summary>Opens the store page of the settings through the system's opener.</summary>
+    public static void OpenReview() => SystemServices.Current.UrlOpener.OpenUrl(ServiceSettings.Load().storePageUrl);
 }

@@ -10,12 +10,12 @@ namespace Tarnwick.Sky;
 /// canvas: the list under the dialog, so a card opens the dialog over the list. Their settings:
 /// | setting | value |
 /// |---|---|
-/// | list canvas | sorting order 40, scaler 1280x720, matching width and height halfway |
-/// | list | a 98 % night backdrop that holds the pointer (the standby gauge under the title must not show through); the title at the top, the close button top right |
-/// | grid | 8 cards a row, 120 x 120 units, 16 apart, in a 1136 x 548 view that scrolls up and down by drag |
+/// | list canvas | sorting order 40, scaler 1280x720, expand (the list stays inside the window at any shape) |
+/// | list | an opaque night backdrop that holds the pointer (the standby gauge and buttons under the title must not show through); the title at the top, the close button top right |
+/// | grid | 8 cards a row, 120 x 120 units, 16 apart, in a 1136 x 600 view that scrolls up and down by drag; the view shows four rows whole and the top of the fifth, so the list is seen to go on |
 /// | card | the collection picture (transparent until it loads); a locked card carries the lock, 56 units, and cannot be pressed |
-/// | dialog canvas | sorting order 50 |
-/// | dialog | a 60 % night dim behind (holds the pointer); the body a 1000 x 600 frame fading in and out over 0.3 s |
+/// | dialog canvas | sorting order 50, scaler as the list's |
+/// | dialog | a 60 % night dim behind (holds the pointer); the body an opaque 1000 x 600 frame fading in and out over 0.3 s |
 /// | body | the picture (400 x 400) on the left; the name (38), a divider and the summary (22, a 480 x 330 box) on the right; story and close buttons under the summary |
 /// | paging | arrows just outside the frame's left and right edges |
 /// </summary>
@@ -26,6 +26,9 @@ public static class ConstellationsScreen
     public const int COLUMNS = 8;
     public static readonly Vector2 CellSize = new(120, 120);
     public const float CellSpacing = 16f;
+    /// <summary>The view's height: four rows of cards (with the grid's top padding) and 50 units of the fifth.</summary>
+    public const float VIEW_HEIGHT = 600f;
+    private const float ViewTop = 248f;
     public const float FadeSec = 0.3f;
     public const float DescriptionFontSize = 22f;
     public static readonly Vector2 DescriptionSize = new(480, 330);
@@ -46,16 +49,16 @@ public static class ConstellationsScreen
     private static ConstellationsPanel BuildList()
     {
         var canvasGo = new GameObject("ConstellationsCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, LIST_CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, LIST_CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "ConstellationsPanel");
-        UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep.WithAlpha(0.98f), raycast: true);
+        UiBuild.Image(UiBuild.Stretch(root, "Backdrop"), UiBuild.NightDeep, raycast: true);
 
         UiBuild.Label(UiBuild.Rect(root, "Title", new Vector2(0, 312), new Vector2(600, 56)), Text("label_constellations"), 40, UiBuild.Starlight);
         UiBuild.Image(UiBuild.Rect(root, "Divider", new Vector2(0, 278), new Vector2(540, 24)), Color.White, UiSprites.Load(UiSprites.RESULT_DIVIDER));
         var close = CaptionButton(root, "CloseBtn", new Vector2(540, 312), new Vector2(168, 60), Text("label_close"), gold: false);
 
         var width = COLUMNS * CellSize.X + (COLUMNS - 1) * CellSpacing;
-        var viewport = UiBuild.Rect(root, "Viewport", new Vector2(0, -26), new Vector2(width, 548));
+        var viewport = UiBuild.Rect(root, "Viewport", new Vector2(0, ViewTop - VIEW_HEIGHT / 2), new Vector2(width, VIEW_HEIGHT));
         // The view itself takes the drag wherever no card is.
         UiBuild.Image(viewport, Color.White.WithAlpha(0f), raycast: true);
         viewport.GameObject.AddComponent<RectMask2D>();
@@ -104,7 +107,7 @@ public static class ConstellationsScreen
     private static void BuildDialog()
     {
         var canvasGo = new GameObject("ConstellationDialogCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, DIALOG_CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, DIALOG_CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "ConstellationDialog");
 
         var bgRt = UiBuild.Stretch(root, "Bg");
@@ -153,21 +156,8 @@ public static class ConstellationsScreen
         });
     }
 
-    /// <summary>A pill with a caption: gold with night text for the main action, night with starlight text otherwise.</summary>
-    private static Button CaptionButton(RectTransform parent, string name, Vector2 position, Vector2 size, string caption, bool gold)
-    {
-        var rt = UiBuild.Rect(parent, name, position, size);
-        var face = gold
-            ? UiBuild.Image(rt, Color.White, UiSprites.Pill(), raycast: true)
-            : UiBuild.Image(rt, UiBuild.Night.WithAlpha(0.9f), UiSprites.RoundRect(), raycast: true);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        rt.GameObject.AddComponent<BtnAnim>();
-        if (!gold) UiBuild.Image(UiBuild.Stretch(rt, "Rim"), UiBuild.Accent.WithAlpha(0.55f), UiSprites.Sliced(UiSprites.GAUGE_FRAME, UiSprites.GaugeFrameBorder));
-        var label = UiBuild.Label(UiBuild.Rect(rt, "Caption", new Vector2(0, gold ? 4 : 0), size - new Vector2(40, 20)), caption, 28, gold ? UiBuild.Night : UiBuild.Starlight);
-        label.GameObject.AddComponent<LabelFit>();
-        return button;
-    }
+    private static Button CaptionButton(RectTransform parent, string name, Vector2 position, Vector2 size, string caption, bool gold) =>
+        UiBuild.CaptionButton(parent, name, position, size, caption, gold);
 
     private static Button ArrowButton(RectTransform parent, string name, Vector2 position, bool flip)
     {

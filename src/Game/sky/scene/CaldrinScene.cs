@@ -68,6 +68,7 @@ public static class CaldrinScene
 
     public static void Build(Scene scene)
     {
+        Services.ServicesTemplates.BuildSceneContent();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.BackgroundColor = UiBuild.NightDeep;
         camera.FieldOfView = 60f;

@@ -31,7 +31,7 @@ public static class CaldrinUiScreen
         string Text(string id) => master?.GetText(id) ?? id;
 
         var canvasGo = new GameObject("CaldrinCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
 
         var effect = BuildGaugeEffect(canvasGo.Transform);
 
@@ -39,23 +39,7 @@ public static class CaldrinUiScreen
         UiBuild.Label(UiBuild.Rect(gauge, "Caption", new Vector2(0, 34), new Vector2(480, 30)), Text("label_next_constellation"), 22, UiBuild.Starlight);
 
         var sliderRt = UiBuild.Rect(gauge, "Slider", new Vector2(0, -6), new Vector2(480, 40));
-        UiBuild.Image(UiBuild.Stretch(sliderRt, "Frame"), Color.White, UiSprites.GaugeFrame());
-        var fillArea = UiBuild.Stretch(sliderRt, "FillArea");
-        fillArea.OffsetMin = new Vector2(6, 6);
-        fillArea.OffsetMax = new Vector2(-6, -6);
-        var fill = UiBuild.Stretch(fillArea, "Fill");
-        UiBuild.Image(fill, Color.White, UiSprites.GaugeFill());
-        var handleArea = UiBuild.Stretch(sliderRt, "HandleArea");
-        handleArea.OffsetMin = new Vector2(6, 6);
-        handleArea.OffsetMax = new Vector2(-6, -6);
-        var knob = UiBuild.Stretch(handleArea, "Knob");
-        knob.SizeDelta = new Vector2(56, 28);
-        UiBuild.Image(knob, Color.White, UiSprites.Load(UiSprites.GAUGE_KNOB));
-
-        var slider = sliderRt.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = knob;
-        slider.Transition = SelectionTransition.None;
+        var slider = UiBuild.GaugeSlider(sliderRt, handleInset: new Vector2(6, 6), knobGrowth: new Vector2(56, 28), raycast: false);
         slider.Interactable = false;
         slider.MinValue = 0f;
         slider.MaxValue = GAUGE_MAX;

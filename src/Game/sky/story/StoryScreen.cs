@@ -10,7 +10,7 @@ namespace Tarnwick.Sky;
 /// result panel. Its settings:
 /// | setting | value |
 /// |---|---|
-/// | canvas | sorting order 60, scaler 1280x720, matching width and height halfway |
+/// | canvas | sorting order 60, scaler 1280x720, expand (the page box stays inside the window at any shape) |
 /// | backgrounds | the whole screen: "story_bg" (a deep starry night) or black; both hold the pointer |
 /// | page box | "result_frame", 1120 x 380, its centre 110 units below the screen's |
 /// | page text | 1040 x 300 in the box, 30 units, a quarter line between lines, left and middle aligned, starlight; 40 letters a second |
@@ -36,7 +36,7 @@ public static class StoryScreen
     public static StoryDialog Build()
     {
         var canvasGo = new GameObject("StoryCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "StoryDialogPanel");
         var group = root.GameObject.AddComponent<CanvasGroup>();
 

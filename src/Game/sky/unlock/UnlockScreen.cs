@@ -98,7 +98,7 @@ public static class UnlockScreen
 
         // ---- the canvas ----
         var canvasGo = new GameObject("UnlockCanvas", root.Transform, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var catcherRt = UiBuild.Stretch(canvasGo.Transform, "ClickCatcher");
         UiBuild.Image(catcherRt, UiBuild.NightDeep.WithAlpha(0f), raycast: true);
         var trigger = catcherRt.GameObject.AddComponent<EventTrigger>();

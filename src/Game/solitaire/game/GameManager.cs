@@ -92,12 +92,15 @@ public class GameManager : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        // A win whose figures were not settled yet is settled now, so its soul and streak are not lost.
+        // A shuffle or magic still running is finished first: its cards back in their piles, a magic card's
+        // points and step counted (a 52nd card wins, and is settled below).
+        _cardLogic?.FinishPowerUpsNow();
+        // A win whose figures have not reached the panel yet has its settlement finished now.
         if (IsSettlementPending)
         {
             StopCoroutine(pendingSettlement);
             pendingSettlement = null;
-            settleWin();
+            finishWinSettlement();
         }
         if (_cardLogic is null || _undoPerformComponent is null) return;
         _cardLogic.WriteUndoState();
@@ -183,6 +186,9 @@ public class GameManager : Behaviour
         _undoPerformComponent?.ResetUndoStates();
         playedGames();
         CaldrinUiManager.Instance?.SoulSliderTrans?.GameObject.SetActive(false);
+        // The new deal is saved before it is marked in progress, so a crash before the quit resumes this
+        // deal and never the game saved at the last quit (which may be the one just won).
+        _undoPerformComponent?.SaveGameAsItStands(_timeCount, _stepCount, _scoreCount);
         SaveSimple(GAMING_KEY, true);
         GameObserver.Notify(ObserveType.SolitaireStart);
     }
@@ -218,30 +224,36 @@ public class GameManager : Behaviour
     public bool IsSettlementPending => pendingSettlement is { IsRunning: true };
 
     /// <summary>
-    /// The win: the card layer goes, the timer stops, the result panel opens, and the settlement follows
-    /// <see cref="SETTLE_FRAMES"/> frames later. The finished table is no longer a game to resume from this
-    /// moment, so a quit in between cannot bring it back to be won again.
+    /// The win: the card layer goes, the timer stops, the soul and the streak are saved, the finished table is
+    /// no longer a game to resume, the result panel opens, and the rest of the settlement (the jingle, the
+    /// figures to the panel) follows <see cref="SETTLE_FRAMES"/> frames later. The record is written before
+    /// the mark is cleared: a kill between the two leaves the win to be resumed and won again, never lost.
     /// </summary>
     public void HasWinGame()
     {
         SetCardLayer(false);
         StopTimer();
+        settledWin = settleWinRecord();
         SaveSimple(GAMING_KEY, false);
         Instances.Result?.Show(true, afterWinClose);
         pendingSettlement = StartCoroutine(settleAfterFrames());
     }
 
+    // The figures of the last win, saved at the win and shown when its settlement finishes.
+    private (int score, int bonusTime, int bonus3card, int bonusStreak, int streak) settledWin;
+
     private IEnumerator settleAfterFrames()
     {
         for (var i = 0; i < SETTLE_FRAMES; i++) yield return null;
         pendingSettlement = null;
-        settleWin();
+        finishWinSettlement();
     }
 
-    /// <summary>The win's settlement: the jingle, the statistics, soul and streak into the record, the figures to the panel.</summary>
-    private void settleWin()
+    /// <summary>The win's soul and streak into the record, saved; the figures for the panel.</summary>
+    private (int, int, int, int, int) settleWinRecord()
     {
-        PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
+        // The statistics first, at the win like the record, so a kill before the panel's figures keeps both.
+        reportWinStatistics();
         var (time, score) = (_timeCount, _scoreCount);
         var user = DataManager.Instance!.GetUser();
         var bonusTime = TimeBonus(time);
@@ -253,6 +265,14 @@ public class GameManager : Behaviour
         user.soul = SaturatingAdd(user.soul, (long)score + bonusTime + bonus3card + bonusStreak);
         AdjustUser(ref user);
         DataManager.Instance.SaveUser(user);
+        return (score, bonusTime, bonus3card, bonusStreak, streak);
+    }
+
+    /// <summary>The rest of the win's settlement, once the panel has opened: the jingle and the figures.</summary>
+    private void finishWinSettlement()
+    {
+        PlayGameAudio(SoundType.AUDIO_TYPE_WIN);
+        var (score, bonusTime, bonus3card, bonusStreak, streak) = settledWin;
         Instances.Result?.SetResult(score, bonusTime, bonus3card, bonusStreak, streak);
     }
 
@@ -337,7 +357,7 @@ public class GameManager : Behaviour
     public static void showInterstitial()
     {
         var ad = Services.AdsManager.Interstitial;
-        if (!ad.IsLoaded()) return;
+        if (ad is null || !ad.IsLoaded()) return;
         var rate = GameConst.Instance?.InterstitialRate ?? 10;
         if (Engine.Services.SystemServices.Current.Random.Range(0, rate) > 0) return;
         ad.Show(() => AudioManager.Instance?.Resume(), () => AudioManager.Instance?.Pause());
@@ -350,10 +370,31 @@ public class GameManager : Behaviour
         SolitaireUiManager.Instance?.GoStandby();
     }
 
-    // Play statistics come with their own controller; these are the points where it is told.
-    private void playedGames() { }
-    private void countMove() { }
-    private void initStatisticsRuleToggle() { }
+    // ---- play statistics: the points where the controller is told, each only when its action is bound ----
+
+    private static StatisticsController? Statistics => StatisticsController.Instance is { IsAlive: true } s ? s : null;
+
+    private static void playedGames() => Statistics?.PlayedGames?.Invoke();
+
+    private static void countMove() => Statistics?.Moves?.Invoke();
+
+    private void initStatisticsRuleToggle()
+    {
+        if (_cardLogic is not null) Statistics?.InitRuleToggle(_cardLogic.CurrentRule);
+    }
+
+    /// <summary>A win's statistics, in order: its time, the average time, its score, the won count, the bests.</summary>
+    private void reportWinStatistics()
+    {
+        if (Statistics is not { } s) return;
+        long time = _timeCount;
+        s.PlayedGamesTime?.Invoke(time);
+        s.AverageTime?.Invoke();
+        s.IncreaseScore?.Invoke(time != 0 ? _scoreCount + Public.SCORE_NUMBER / time : 0);
+        s.IncreaseWonGames?.Invoke();
+        s.BestTime?.Invoke(time);
+        s.BestMoves?.Invoke(_stepCount);
+    }
 
     // ---- counters ----
 

@@ -1,5 +1,6 @@
 using Tarnwick.Controller;
 using Tarnwick.Engine;
+using Tarnwick.Framework;
 using Tarnwick.Solitaire;
 
 namespace Tarnwick;
@@ -7,7 +8,7 @@ namespace Tarnwick;
 /// <summary>
 /// The card-table scene's registry of its controllers: the editor references are copied into the statics
 /// when it wakes, and the rest of the app reaches the table there. The controllers never register themselves.
-/// The statistics, standby, notice and ad-offer references join with their screens.
+/// The ad-offer reference joins with its screen.
 /// </summary>
 public class Instances : Behaviour
 {
@@ -19,6 +20,9 @@ public class Instances : Behaviour
     public CongratulationManager? congratulation;
     public StandbyPanel? standby;
     public ResultPanel? result;
+    public NoticePanel? notice;
+    public StatisticsController? statistics;
+    public Services.AdsPanel? ads;
 
     public static GameManager? Game;
     public static HintManager? Hint;
@@ -28,6 +32,9 @@ public class Instances : Behaviour
     public static CongratulationManager? Congratulation;
     public static StandbyPanel? Standby;
     public static ResultPanel? Result;
+    public static NoticePanel? Notice;
+    public static StatisticsController? Statistics;
+    public static Services.AdsPanel? Ads;
 
     /// <summary>The table controller of the registered game manager.</summary>
     public static CardLogic? logic => Game?._cardLogic;
@@ -42,5 +49,8 @@ public class Instances : Behaviour
         Congratulation = congratulation;
         Standby = standby;
         Result = result;
+        Notice = notice;
+        Statistics = statistics;
+        Ads = ads;
     }
 }

@@ -49,7 +49,7 @@ public static class ResultScreen
         string Text(string id) => master?.GetText(id) ?? id;
 
         var canvasGo = new GameObject("ResultCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, CANVAS_ORDER);
         var root = UiBuild.Stretch(canvasGo.Transform, "ResultPanel");
 
         var tapRt = UiBuild.Stretch(root, "TapBtn");

@@ -36,8 +36,8 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
     public DispNumStyledText? soulText;
     public Button? configBtn;
     public Button? constellationpBtn;
-    /// <summary>The settings panel; until it is placed, the settings button is shown but cannot be pressed.</summary>
-    public Panel? configPanel;
+    /// <summary>The settings panel; while none is placed, the settings button is shown but cannot be pressed.</summary>
+    public ConfigPanel? configPanel;
     /// <summary>The collection of constellations; until it is placed, its button is shown but cannot be pressed.</summary>
     public Panel? constellationsPanel;
     public bool isInited;
@@ -58,7 +58,12 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
         isInited = true;
         if (CaldrinUiManager.Instance?.SoulSlider is { } gauge && ConstellationManager.Instance is { } constellations)
             gauge.NormalizedValue = constellations.GetNextUnlockRate();
-        // Spending items comes with the items; until then their buttons only show the counts.
+        // Plain click streams: the item's own checks and the input mask of its animation keep it in line.
+        var items = SolitaireManager.Instance;
+        shuffleBtn?.OnClickStream(false).Subscribe(_ => items?.UseShuffle()).AddTo(this);
+        hintBtn?.OnClickStream(false).Subscribe(_ => items?.UseHint()).AddTo(this);
+        undoBtn?.OnClickStream(false).Subscribe(_ => items?.UseUndo()).AddTo(this);
+        magicBtn?.OnClickStream(false).Subscribe(_ => items?.UseMagic()).AddTo(this);
         if (configBtn is not null)
         {
             configBtn.Interactable = configPanel is not null;
@@ -78,7 +83,7 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
 
     protected override void Update()
     {
-        var active = Instances.Game is { IsAlive: true } game && game.IsActiveGame();
+        var active = SolitaireManager.CanUseItems();
         if (active == itemsInteractable) return;
         itemsInteractable = active;
         foreach (var button in new[] { shuffleBtn, hintBtn, undoBtn, magicBtn })
@@ -183,9 +188,13 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
             dialogs.ShowAlert(master.GetText("first_message"), grantFirstGift, "", "", "OK");
             return;
         }
-        var last = data.LoadSimple(LAST_LOGIN_KEY, now);
+        if (!data.LoadSimple(LAST_LOGIN_KEY, out DateTime last))
+        {
+            // Missing or not a date: the present moment is stored in its place, so the next UTC day brings the bonus.
+            data.SaveSimple(LAST_LOGIN_KEY, now);
+            return;
+        }
         if (last.Year == now.Year && last.Month == now.Month && last.Day == now.Day) return;
-        data.SaveSimple(LAST_LOGIN_KEY, now);
         var count = GameConst.Instance?.LoginBonusCount ?? 2;
         var user = data.GetUser();
         // Item r of shuffle, magic, hint, undo; k is its number in the texts' item pictures.
@@ -198,7 +207,9 @@ public class SolitaireUiManager : SingletonComponent<SolitaireUiManager>
             case 2: user.hintCard = Add(user.hintCard, count); k = 3; break;
             default: user.undoCard = Add(user.undoCard, count); k = 4; break;
         }
+        // The items before the day: a kill between the two writes may grant the bonus twice, never lose it.
         data.SaveUser(user);
+        data.SaveSimple(LAST_LOGIN_KEY, now);
         dialogs.ShowAlert(master.GetTextFormat("login_bonus", k, count), () =>
         {
             GameObserver.Notify(ObserveType.ShuffleCardCountChange);

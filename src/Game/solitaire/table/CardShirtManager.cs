@@ -28,9 +28,9 @@ public class CardShirtManager : Behaviour
     public CardLogic? CLComponent;
     private readonly string _animationActionTrigger = "Action";
 
-    /// <summary>The engine's preferences store in the save folder.</summary>
+    /// <summary>The engine's preferences store in the save folder (in memory when there is none).</summary>
     private static PreferencesStore OpenPreferences() =>
-        Tarnwick.Framework.SaveManager.Instance?.Preferences ?? new PreferencesStore(SaveFolder.Resolve());
+        Tarnwick.Framework.SaveManager.Instance?.Preferences ?? PreferencesStore.OfSaveFolder();
 
     protected override void Awake()
     {

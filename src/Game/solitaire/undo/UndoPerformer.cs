@@ -43,6 +43,13 @@ public class UndoPerformer : Behaviour
     /// <summary>Pushes a snapshot of the piles with the game's current score. The card list is not needed: the piles hold every card.</summary>
     public void AddUndoState(Deck[] decksStates, Card[] cardsStates)
     {
+        var snapshot = Snapshot(decksStates);
+        _savedText.Remember(snapshot);
+        StatesData.States.Add(snapshot);
+    }
+
+    private UndoStates Snapshot(Deck[] decksStates)
+    {
         var decks = new DeckRecord[decksStates.Length];
         for (var d = 0; d < decksStates.Length; d++)
         {
@@ -52,9 +59,7 @@ public class UndoPerformer : Behaviour
             for (var i = 0; i < records.Length; i++) records[i] = Record(cards[i], deck.Name);
             decks[d] = new DeckRecord { CardsRecord = records };
         }
-        var snapshot = new UndoStates { score = game?._scoreCount ?? 0, DecksRecord = decks };
-        _savedText.Remember(snapshot);
-        StatesData.States.Add(snapshot);
+        return new UndoStates { score = game?._scoreCount ?? 0, DecksRecord = decks };
     }
 
     private static CardRecord Record(Card card, string deckName) => new()
@@ -167,6 +172,27 @@ public class UndoPerformer : Behaviour
         data.SaveSimple(_lastGameKey, true);
         data.SaveGameDataPieces(pieces);
         Log.Info("== SaveGame");
+    }
+
+    /// <summary>
+    /// Writes the game as it stands on the table, as the quit does, but leaves the undo history as it is: the
+    /// table's snapshot goes into the saved record only, so no do-nothing undo step is made. A new deal is
+    /// saved so the moment it is dealt, and the game marked in progress is always the one on disk.
+    /// </summary>
+    public void SaveGameAsItStands(int time, int steps, int score)
+    {
+        if (_cardLogicComponent is not { } logic) return;
+        var states = StatesData.States;
+        var snapshot = Snapshot(logic.AllDeckArray);
+        states.Add(snapshot);
+        try
+        {
+            SaveGame(time, steps, score);
+        }
+        finally
+        {
+            states.RemoveAt(states.Count - 1);
+        }
     }
 
     /// <summary>Whether a saved game is there to resume: flagged, present, readable and restorable.</summary>

@@ -42,6 +42,8 @@ public class BootTests
             Assert.False(LoadingManager.Instance!.loadingParts!.customScreen!.ActiveSelf);
             Assert.NotNull(game.World.Scenes.GetSceneByName("Caldrin"));
             Assert.Null(game.World.Scenes.GetSceneByName("Start"));
+            // The online services' managers came from "GameInit/DontDestroy", and their start-up opened the gate.
+            Assert.True(Tarnwick.Services.AttManager.IsOk);
         }
 
         var store = Store(temp.Path);
@@ -50,7 +52,6 @@ public class BootTests
         Assert.True(store.Load("init_1", false, SaveManager.SIMPLE_FILE_NAME));
         Assert.True(store.KeyExists("Lang", SaveManager.SIMPLE_FILE_NAME));
         Assert.False(store.FileExists("Constellation"));
-        Assert.Contains(log.Entries, e => e.Message.Contains("GameInit/DontDestroy") && e.Level == LogLevel.Info);
     }
 
     [Fact]

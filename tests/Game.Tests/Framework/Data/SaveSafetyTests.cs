@@ -243,6 +243,156 @@ public sealed class SaveSafetyTests
         Assert.Equal(Lang.Ja, new KeyValueStore(folder.Path).Load("Lang", Lang.En, SaveManager.SIMPLE_FILE_NAME));
     }
 
+    public static TheoryData<string> HandEditedRecords() => new()
+    {
+        "a null owned-constellation record",
+        "a last login that is no date",
+        "a user record too large to read",
+    };
+
+    /// <summary>
+    /// A start on a record edited by hand (or a file that cannot be read) reaches the standby screen, keeps
+    /// the file as it stands, and loses nothing the player had; the next day's start is as it should be.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HandEditedRecords))]
+    public void A_hand_edited_or_unreadable_record_boots_to_the_standby_screen_and_loses_nothing(string edit)
+    {
+        using var folder = new TempFolder();
+        var previousClock = SystemServices.Current.Clock;
+        var clock = new FixedClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc));
+        SystemServices.Current.Clock = clock;
+        try
+        {
+            var store = folder.OutsideStore();
+            var player = User.createDefault(1, 1);
+            player.soul = 700;
+            player.undoCard = player.hintCard = player.magicCard = player.shuffleCard = 3;
+            store.Save("", player, "User");
+            store.Save("First_Message", true, SaveManager.SIMPLE_FILE_NAME);
+            store.Save("Last_Login", clock.UtcNow, SaveManager.SIMPLE_FILE_NAME);
+            var owned = FirstConstellationId();
+            var edited = folder.StoreFile("User");
+            switch (edit)
+            {
+                case "a null owned-constellation record":
+                    edited = folder.StoreFile("Constellation");
+                    File.WriteAllText(edited, $"{{\"version\":1,\"entries\":{{\"\":{{\"type\":\"json\",\"value\":{{\"{owned}\":null}}}}}}}}");
+                    break;
+                case "a last login that is no date":
+                    store.Save("Last_Login", "yesterday", SaveManager.SIMPLE_FILE_NAME);
+                    edited = folder.StoreFile(SaveManager.SIMPLE_FILE_NAME);
+                    break;
+                default:
+                    // Sparse: larger than a read can hold, without taking the disk.
+                    using (var big = new FileStream(edited, FileMode.Open, FileAccess.Write)) big.SetLength(3L << 30);
+                    break;
+            }
+            var before = Fingerprint(edited);
+            using var log = Log.Capture();
+
+            using (var app = new GameTestHost(folder.Path))
+            {
+                Assert.True(app.RunBoot(), $"{edit}: the app did not boot");
+                Assert.True(app.Host.RunUntil(() => Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 300), $"{edit}: no standby screen");
+                app.Host.RunSeconds(0.5f);
+                var data = DataManager.Instance!;
+                switch (edit)
+                {
+                    case "a null owned-constellation record":
+                        Assert.True(data.ExistsConstellation(owned));
+                        Assert.Equal(owned, data.GetConstellationAll().Single().id);
+                        Assert.NotEqual(owned, Tarnwick.Sky.ConstellationManager.Instance!.GetNextConstellation());
+                        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(owned, StringComparison.Ordinal));
+                        Assert.Equal(before, Fingerprint(edited));
+                        break;
+                    case "a last login that is no date":
+                        // No bonus today; the present time takes the bad value's place.
+                        Assert.Empty(Dialogs());
+                        Assert.Equal(clock.UtcNow, new KeyValueStore(folder.Path).Load("Last_Login", DateTime.MinValue, SaveManager.SIMPLE_FILE_NAME));
+                        Assert.Single(Directory.GetFiles(folder.Path, SaveManager.SIMPLE_FILE_NAME + KeyValueStore.FileExtension + ".unreadable-*"));
+                        break;
+                    default:
+                        var alert = Assert.Single(Dialogs());
+                        Assert.Equal(SaveProblemNotice.TextOf(MasterManager.Instance!, SaveManager.Instance!.FirstProblem!), alert);
+                        Assert.Contains("User.kv.json", alert);
+                        break;
+                }
+                app.Host.Quit();
+            }
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.damaged-*"));
+            if (edit == "a user record too large to read")
+            {
+                // Nothing was written over it, nor beside it.
+                Assert.Equal(before, Fingerprint(edited));
+                Assert.Equal(3L << 30, new FileInfo(edited).Length);
+                return;
+            }
+
+            // The next UTC day brings the bonus, and the player's record is as it was, plus the bonus.
+            clock.UtcNow = clock.UtcNow.AddDays(1);
+            using (var app = new GameTestHost(folder.Path))
+            {
+                Assert.True(app.RunBoot(), $"{edit}: the app did not boot the next day");
+                Assert.True(app.Host.RunUntil(() => Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 300), $"{edit}: no standby screen the next day");
+                var bonus = Assert.Single(Dialogs());
+                Assert.Contains("FontAtlas_", bonus);
+                var user = DataManager.Instance!.GetUser();
+                Assert.Equal(700, user.soul);
+                Assert.Equal(12 + GameConst.Instance!.LoginBonusCount, user.undoCard + user.hintCard + user.magicCard + user.shuffleCard);
+                app.Host.Quit();
+            }
+        }
+        finally
+        {
+            SystemServices.Current.Clock = previousClock;
+        }
+    }
+
+    /// <summary>The texts of the dialogs on screen.</summary>
+    private static List<string> Dialogs() =>
+        DialogManager.Instance!.dialogPanelList.Where(p => p.IsAlive && p.IsShowing).Select(p => p.txtNormal!.Text).ToList();
+
+    /// <summary>A file's length and first bytes: enough to show it was not replaced, without reading gigabytes.</summary>
+    private static byte[] Fingerprint(string file)
+    {
+        using var stream = File.OpenRead(file);
+        var head = new byte[4096];
+        var read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return [.. BitConverter.GetBytes(stream.Length), .. head.AsSpan(0, read)];
+    }
+
+    private static string FirstConstellationId() =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestHost.DataRoot, "Master", "ConstellationSO.json")))
+            .RootElement.GetProperty("items")[0].GetProperty("id").GetString()!;
+
+    [Fact]
+    public void Without_a_save_folder_the_game_runs_from_memory_and_says_once_how_to_give_one()
+    {
+        using var temp = new TempFolder();
+        var home = temp.File("no-such-home");
+        using (new NoSaveFolder(home))
+        {
+            using var app = new GameTestHost(null);
+            BootToTable(app);
+            app.Host.RunSeconds(0.5f);
+            // Told once (beside the first-launch greeting: a run in memory is a first run).
+            var text = MasterManager.Instance!.GetTextFormat(SaveProblemNotice.NO_FOLDER_TEXT_ID, SaveFolder.DataDirVariable);
+            Assert.Contains(SaveFolder.DataDirVariable, text);
+            Assert.Single(Dialogs(), t => t == text);
+            Instances.Game!.RestartGame();
+            app.Host.RunSeconds(0.5f);
+            Assert.Single(Dialogs(), t => t == text);
+            Assert.Equal("", SaveManager.Instance!.Folder);
+            // The run keeps what it writes, in memory.
+            Assert.True(DataManager.Instance!.LoadSimple("Solitaire_Gaming", false));
+            app.Host.Quit();
+        }
+        // No folder was made up.
+        Assert.False(Directory.Exists(home));
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
     [Fact]
     public void A_temporary_file_left_by_a_killed_write_is_removed_at_start()
     {

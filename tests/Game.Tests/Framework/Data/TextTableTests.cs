@@ -30,6 +30,9 @@ public partial class TextTableTests
         { "ad_reward", 0 },
         { "ad_reward_item", 2 },
         { "ad_load_fail", 0 },
+        { "save_failed", 2 },
+        { "save_unreadable", 3 },
+        { "save_no_folder", 1 },
     };
 
     [GeneratedRegex(@"\{(\d+)\}")]

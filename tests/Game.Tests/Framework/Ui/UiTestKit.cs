@@ -49,4 +49,13 @@ internal static class UiTestKit
     }
 
     public static Vector2 Centre(GameObject go) => Centre(go.Transform);
+
+    /// <summary>A UI rectangle's bounds in canvas units, or in screen pixels given its canvas's scale factor.</summary>
+    public static Rect Bounds(Component c, float scaleFactor = 1f)
+    {
+        var corners = c.RectTransform!.GetWorldCorners();
+        return Rect.FromMinMax(
+            new Vector2(corners.Min(p => p.X), corners.Min(p => p.Y)) * scaleFactor,
+            new Vector2(corners.Max(p => p.X), corners.Max(p => p.Y)) * scaleFactor);
+    }
 }

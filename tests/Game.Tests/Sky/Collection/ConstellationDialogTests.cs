@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Framework;
+using Tarnwick.Game.Tests.Framework.Ui;
 using Tarnwick.Game.Tests.Sky.Data;
 using Tarnwick.Game.Tests.Sky.Story;
 using Tarnwick.Sky;
@@ -30,6 +31,36 @@ public sealed class ConstellationDialogTests
         Assert.True(dialog.bg!.GameObject.ActiveSelf);
         Assert.True(dialog.panel!.IsActive());
         Assert.False(shown.IsCompleted);
+    }
+
+    [Fact]
+    public void The_card_over_the_list_and_the_list_over_the_table_hide_what_lies_under_them()
+    {
+        using var rig = new CollectionRig(FirstThree);
+        rig.List.Show();
+        _ = rig.Dialog.Show("orion", true, true);
+        rig.Host.RunSeconds(2 * ConstellationsScreen.FadeSec);
+
+        var backdrop = rig.List.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!;
+        Assert.Null(backdrop.Sprite);
+        Assert.Equal(1f, backdrop.Color.A);
+
+        // Around the card a dim lets the list show; the card itself is drawn whole, at full strength.
+        Assert.True(rig.Dialog.bg!.Color.A < 1f);
+        Assert.Equal(1f, rig.Dialog.panel!.canvasGroup!.Alpha);
+        var frame = rig.Dialog.panel.Transform.Find("Frame")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(1f, frame.Color.A);
+        var picture = PngPixels.Read(frame.Sprite!.Texture.Path!);
+        // Its picture is opaque from its outer edge in, but for the rounded corners.
+        const int edge = 5, corner = 30;
+        var clear = new List<string>();
+        for (var y = edge; y < picture.Height - edge; y++)
+            for (var x = edge; x < picture.Width - edge; x++)
+            {
+                var inCorner = Math.Min(x, picture.Width - 1 - x) < corner && Math.Min(y, picture.Height - 1 - y) < corner;
+                if (!inCorner && picture.Alpha(x, y) < 255) clear.Add($"({x}, {y}): {picture.Alpha(x, y)}");
+            }
+        Assert.True(clear.Count == 0, $"{clear.Count} pixels of the card let through what lies under it, the first {string.Join(", ", clear.Take(5))}");
     }
 
     [Fact]

@@ -120,6 +120,25 @@ public sealed class ConstellationsPanelTests
     }
 
     [Fact]
+    public void The_list_opens_with_four_whole_rows_and_a_part_of_the_fifth_so_it_is_seen_to_go_on()
+    {
+        using var rig = new CollectionRig(CollectionRig.FirstFive[..3]);
+        var list = rig.List;
+        list.Show();
+        rig.Host.RunFrames(5);
+        var view = UiTestKit.Bounds(list.content!.Parent!);
+        for (var i = 0; i < 4 * ConstellationsScreen.COLUMNS; i++)
+        {
+            var card = UiTestKit.Bounds(list.itemList[i]);
+            Assert.True(card.Y >= view.Y && card.YMax <= view.YMax, $"card {i} of the first four rows is whole in the view");
+        }
+        var card32 = UiTestKit.Bounds(list.itemList[4 * ConstellationsScreen.COLUMNS]);
+        var shown = (view.Y > card32.Y ? card32.YMax - view.Y : card32.Height) / card32.Height;
+        // Enough of the fifth row to be seen as cards, not all of it.
+        Assert.InRange(shown, 0.25f, 0.75f);
+    }
+
+    [Fact]
     public void A_drag_scrolls_the_list_to_its_last_row_without_opening_the_card_it_began_on()
     {
         using var rig = new CollectionRig(CollectionRig.FirstFive[..3]);

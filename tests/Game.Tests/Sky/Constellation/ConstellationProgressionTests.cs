@@ -13,7 +13,7 @@ namespace Tarnwick.Game.Tests.Sky.Constellations;
 public class ConstellationProgressionTests
 {
     /// <summary>The shipped list's rows (id, needSoul) in unlock order, read straight from the file.</summary>
-    private static readonly (string Id, int NeedSoul)[] Rows = readRows();
+    internal static readonly (string Id, int NeedSoul)[] Rows = readRows();
 
     private static (string, int)[] readRows()
     {

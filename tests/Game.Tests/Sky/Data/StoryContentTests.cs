@@ -48,17 +48,20 @@ public sealed class StoryContentTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
+}
 
+/// <summary>Every shipped story page fits the story screen's page box, measured with the real font in the window.</summary>
+[Collection(SharedGameWindow.Collection)]
+public sealed class StoryPageFitTests(SharedGameWindow window)
+{
     [DisplayFact]
     public void Every_shipped_page_fits_the_story_page_box_at_its_font_size()
     {
-        List<(string Name, string Text)> pages;
-        using (var host = FrameworkKit.Host(FrameworkKit.ShippedData))
-            pages = ShippedStories.Langs.SelectMany(lang => ShippedStories.Pages(host.World, lang)).ToList();
+        List<(string Name, string Text)> pages = [];
+        var misfits = WindowedTextFit.Overflowing(window, () => StoryDialog.Instance?.panel?.pageTypewriter?.Label,
+            w => pages = ShippedStories.Langs.SelectMany(lang => ShippedStories.Pages(w, lang)).ToList());
+
         Assert.True(pages.Count >= 2 * 88 * 3, $"only {pages.Count} pages are shipped");
-
-        var misfits = WindowedTextFit.Overflowing(() => StoryDialog.Instance?.panel?.pageTypewriter?.Label, pages);
-
         Assert.True(misfits.Count == 0, string.Join("\n", misfits.Select(m => $"{m.Name}: {m.Lines} lines, {m.Height:F0} of {m.Room:F0} units")));
     }
 }

@@ -10,14 +10,15 @@ namespace Tarnwick.Game.Tests.Sky.Scene;
 
 /// <summary>
 /// The running game on the headless host with its draw list built, as the window does: once warmed up, a
-/// frame in which only something moves (the sky turning, a procession, a card being dragged, the aurora, the meteor shower)
+/// frame in which only something moves (the sky turning, a procession, a card being dragged, the aurora, the meteor shower,
+/// the table's toast coming and going, the sky under the open settings panel)
 /// allocates nothing on the managed heap, so hours of play never make the collector run.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     private static readonly string[] Owned = ["orion", "ursamajor", "cassiopeia", "cygnus", "scorpius", "leo", "gemini", "taurus"];
 
-    public enum Moving { Sky, Procession, Drag, Aurora, Meteors }
+    public enum Moving { Sky, Procession, Drag, Aurora, Meteors, Notice, Settings }
 
     [Theory]
     [InlineData(Moving.Sky)]
@@ -25,6 +26,8 @@ public sealed class FrameAllocationTests
     [InlineData(Moving.Drag)]
     [InlineData(Moving.Aurora)]
     [InlineData(Moving.Meteors)]
+    [InlineData(Moving.Notice)]
+    [InlineData(Moving.Settings)]
     public void A_frame_in_which_only_something_moves_allocates_nothing(Moving moving)
     {
         using var temp = new TempFolder();
@@ -32,9 +35,10 @@ public sealed class FrameAllocationTests
         WindowedSkyTests.WriteOwned(saves, Owned);
         AppProcess.SeedGreeted(saves);
         // A seeded run: the sky's own changes of display (a procession starting by itself) come at the same
-        // frames every time, so they stay out of the measured frames or always fall in them.
+        // frames every time, so they stay out of the measured frames or always fall in them. The clock stands
+        // still, so the play-time count writes its statistics once at the start and not in the measured frames.
         var services = SystemServices.Current;
-        SystemServices.Current = new SystemServices { Random = new LocalRandom(5) };
+        SystemServices.Current = new SystemServices { Random = new LocalRandom(5), Clock = new FixedClock(DateTime.UtcNow) };
         try { Measure(saves, moving); }
         finally { SystemServices.Current = services; }
     }
@@ -53,7 +57,7 @@ public sealed class FrameAllocationTests
         // state makes its figures' fades once) while the frames are measured.
         var parts = ConstellationManager.Instance!.parts!;
         parts.big!.countToNextState = 1_000_000;
-        if (moving != Moving.Sky)
+        if (moving is not (Moving.Sky or Moving.Notice or Moving.Settings))
         {
             ConstellationManager.Instance.ChangeState(ConstellationState.Big);
             host.RunSeconds(20f); // figures on their way in
@@ -82,6 +86,10 @@ public sealed class FrameAllocationTests
                 meteors.Play(true);
                 host.RunSeconds(12f);
                 break;
+            case Moving.Settings:
+                Tarnwick.Solitaire.SolitaireUiManager.Instance!.configPanel!.Show();
+                host.RunFrames(30);
+                break;
             case Moving.Drag:
                 var logic = Instances.logic!;
                 card = logic.BottomDeckArray[6].GetTopCard()!;
@@ -106,8 +114,11 @@ public sealed class FrameAllocationTests
 
         Assert.True(allocated == 0, $"{frames} frames of {moving} allocated {allocated} bytes");
         Assert.NotEmpty(host.Renderer.Frame.Commands);
+        if (moving == Moving.Notice) Assert.Equal(NoticeText, Instances.Notice!.styledText!.Text);
         if (card is not null) Assert.True(Vector3.Distance(card.Transform.Position, home) > 50, $"the card is carried: {home} -> {card.Transform.Position}");
     }
+
+    private const string NoticeText = "There is no move to suggest right now.";
 
     // Each frame moves what the case moves: the pointer sweeps back and forth for a drag.
     private static void Run(Engine.Hosting.HeadlessHost host, Moving moving, Vector2 from, Vector2 to, int first, int count)
@@ -119,6 +130,8 @@ public sealed class FrameAllocationTests
                 var t = 0.5f + 0.4f * MathF.Sin(i * 0.05f);
                 host.PointerMove(Vector2.Lerp(from, to, t));
             }
+            // A toast every 4 s: it fades in, holds, fades out and lies faded before the next.
+            if (moving == Moving.Notice && i % 240 == 0) Instances.Notice!.SetAndShow(NoticeText);
             host.RunFrames(1);
         }
     }

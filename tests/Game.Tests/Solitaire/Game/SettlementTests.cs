@@ -53,11 +53,14 @@ public sealed class SettlementTests
         rig.Game._timeCount = time;
 
         rig.Game.HasWinGame();
+        // The record is saved at the win; the figures reach the panel once it has opened.
+        Assert.Equal(earned, new KeyValueStore(rig.SaveFolder).Load<User>("", "User").soul);
         rig.Host.RunFrames(GameManager.SETTLE_FRAMES - 1);
-        Assert.Equal(0, DataManager.Instance!.GetUser().soul);
+        Assert.Equal(0, Instances.Result!.total);
         rig.Host.RunFrames(2);
+        Assert.Equal(earned, Instances.Result.total);
 
-        var user = DataManager.Instance.GetUser();
+        var user = DataManager.Instance!.GetUser();
         Assert.True(earned == user.soul, $"{name}: {user.soul} soul, not {earned}");
         Assert.Equal(streak + 1, user.streakCount);
         Assert.Equal(user, new KeyValueStore(rig.SaveFolder).Load<User>("", "User"));
@@ -145,16 +148,92 @@ public sealed class SettlementTests
         else Assert.True(need - 1 + 500 == soul, $"{name}: the stored soul was below the need, so the full soul stays ({soul})");
     }
 
-    /// <summary>Lays a table one card from the win and plays that card home.</summary>
-    private static void WinByHand(TableRig rig)
+    private const int Diamond = 3;
+
+    /// <summary>Lays a table one card from the win: the king of diamonds alone in a column.</summary>
+    private static void OneMoveFromTheWin(TableRig rig)
     {
-        const int Spade = 0, Heart = 1, Club = 2, Diamond = 3;
+        const int Spade = 0, Heart = 1, Club = 2;
         rig.Arrange(
             (rig.Ace(0), TableRig.Run(Spade, 13)), (rig.Ace(1), TableRig.Run(Heart, 13)), (rig.Ace(2), TableRig.Run(Club, 13)),
             (rig.Ace(3), TableRig.Run(Diamond, 12)), (rig.Column(4), TableRig.Up(TableRig.N(Diamond, 13))));
         rig.Logic.IsAutoCompleteConfirmed = true;
+    }
+
+    /// <summary>Plays the last card home.</summary>
+    private static void PlayTheLastCard(TableRig rig)
+    {
         rig.DragTo(rig.CardOf(TableRig.N(Diamond, 13)), rig.Ace(3).Transform.Position, settle: false);
         Assert.True(rig.Game.IsSettlementPending);
+    }
+
+    /// <summary>Lays a table one card from the win and plays that card home.</summary>
+    private static void WinByHand(TableRig rig)
+    {
+        OneMoveFromTheWin(rig);
+        PlayTheLastCard(rig);
+    }
+
+    /// <summary>Every pile's cards, bottom first, by number: the table as a player sees it.</summary>
+    private static string Table() =>
+        string.Join("|", Instances.logic!.AllDeckArray.Select(d => string.Join(",", d.CardsArray.Select(c => c.CardNumber))));
+
+    [Fact]
+    public void A_crash_after_New_Game_resumes_the_new_deal_never_the_game_just_won()
+    {
+        using var temp = new TempFolder();
+        // The last quit left the table one move from the win.
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            OneMoveFromTheWin(rig);
+            rig.Host.Quit();
+        }
+        string deal;
+        int soul;
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            Assert.Equal(51, rig.Logic.AceDeckArray.Sum(a => a.GetCardNums()));
+            PlayTheLastCard(rig);
+            rig.Host.RunFrames(GameManager.SETTLE_FRAMES + 5);
+            Instances.Result!.endResult();
+            Assert.True(rig.Host.RunUntil(() => Instances.Standby is { IsAlive: true } s && s.GameObject.ActiveSelf, 600), "no standby screen");
+            Instances.Standby!.playSolitaire();
+            rig.Host.RunFrames(2);
+            // Saving the deal made no undo step.
+            Assert.False(Instances.Undo!.IsHasUndoState());
+            deal = Table();
+            soul = DataManager.Instance!.GetUser().soul;
+            // The process dies here: no quit.
+        }
+
+        using var next = new GameTestHost(temp.Path);
+        Assert.True(next.RunBoot(), "the app did not boot");
+        Assert.True(next.Host.RunUntil(GameTestHost.TableIsDealt, 300), "the new deal was not resumed");
+        Assert.Equal(deal, Table());
+        Assert.Equal(soul, new KeyValueStore(temp.Path).Load<User>("", "User").soul);
+    }
+
+    [Fact]
+    public void A_kill_between_the_wins_two_writes_keeps_the_soul_and_the_streak()
+    {
+        using var temp = new TempFolder();
+        var written = new List<string>();
+        using (var rig = new TableRig(saveFolder: temp.Path))
+        {
+            OneMoveFromTheWin(rig);
+            // From the winning move on, the first write reaches the disk and the process dies right after it.
+            SaveManager.Instance!.WriteGate = name =>
+            {
+                written.Add(name);
+                return written.Count == 1;
+            };
+            PlayTheLastCard(rig);
+            rig.Host.RunFrames(GameManager.SETTLE_FRAMES + 5);
+        }
+        var user = new KeyValueStore(temp.Path).Load<User>("", "User");
+        Assert.True(user.streakCount == 1 && user.soul > 0, $"the win is lost: streak {user.streakCount}, soul {user.soul} (writes: {string.Join(", ", written)})");
+        // The mark stays for the next write: a kill before it leaves the game to resume.
+        Assert.Equal(["User", GameManager.GAMING_KEY], written.Take(2));
     }
 
     [Fact]
@@ -215,18 +294,6 @@ public sealed class SettlementTests
         Assert.True(rig.Game.IsActiveGame());
     }
 
-    private sealed class LoadedAd : IInterstitialAd
-    {
-        public int Shown;
-        public bool IsLoaded() => true;
-        public void Show(Action? onClose, Action? onShow)
-        {
-            Shown++;
-            onShow?.Invoke();
-            onClose?.Invoke();
-        }
-    }
-
     public static TheoryData<int, int?, int, int> Rates() => new()
     {
         // rate, the number drawn in [0, rate) (none: the game's own random source), games, shown
@@ -242,23 +309,15 @@ public sealed class SettlementTests
     [MemberData(nameof(Rates))]
     public void A_loaded_interstitial_shows_when_the_draw_is_0_so_after_every_game_at_a_rate_of_one_or_less(int rate, int? draw, int games, int shown)
     {
-        using var rig = new TableRig();
-        var previous = (AdsManager.Interstitial, SystemServices.Current.Random);
-        var ad = new LoadedAd();
+        var ads = new Tarnwick.Game.Tests.Services.FakeAds();
+        using var rig = new TableRig(services: new OnlineServices { Ads = ads });
+        Assert.True(rig.Host.RunUntil(() => AdsManager.Interstitial!.IsLoaded(), 120));
         var drawn = new CountingRandom { Answer = draw ?? 0 };
-        try
-        {
-            AdsManager.Interstitial = ad;
-            if (draw is not null) SystemServices.Current.Random = drawn;
-            GameConst.Instance!.InterstitialRate = rate;
-            for (var i = 0; i < games; i++) GameManager.showInterstitial();
-            Assert.Equal(shown, ad.Shown);
-            if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
-        }
-        finally
-        {
-            (AdsManager.Interstitial, SystemServices.Current.Random) = previous;
-        }
+        if (draw is not null) SystemServices.Current.Random = drawn;
+        GameConst.Instance!.InterstitialRate = rate;
+        for (var i = 0; i < games; i++) GameManager.showInterstitial();
+        Assert.Equal(shown, ads.Interstitials.Sum(a => a.Shows));
+        if (draw is not null) Assert.Equal((games, (0, rate)), (drawn.Draws, drawn.Bounds));
     }
 
     [Fact]

@@ -142,15 +142,28 @@ public sealed class StandbyHubTests : IDisposable
     }
 
     [Fact]
-    public void A_last_login_that_is_no_date_reads_as_now_and_grants_nothing()
+    public void A_kill_between_the_login_bonus_writes_keeps_the_items()
     {
-        Store.Save(SolitaireUiManager.FIRST_MESSAGE_KEY, true, SaveManager.SIMPLE_FILE_NAME);
-        Store.Save(SolitaireUiManager.LAST_LOGIN_KEY, "yesterday", SaveManager.SIMPLE_FILE_NAME);
-        using var log = Log.Capture();
+        SeenBefore(clock.UtcNow);
         BootToStandby();
-        Assert.Empty(Open());
-        Assert.Equal(User.createDefault(1, 1), Stored(folder.Path));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Last_Login"));
+        var written = new List<string>();
+        // The first write of the bonus reaches the disk, and the process dies right after it.
+        SaveManager.Instance!.WriteGate = name =>
+        {
+            written.Add(name);
+            return written.Count == 1;
+        };
+        var count = GameConst.Instance!.LoginBonusCount;
+        clock.UtcNow = clock.UtcNow.AddDays(1);
+        SolitaireUiManager.Instance!.GoStandby();
+        app!.Dispose();
+        app = null;
+
+        var user = Stored(folder.Path);
+        Assert.True(user.undoCard + user.hintCard + user.magicCard + user.shuffleCard == count,
+            $"the bonus is lost (writes: {string.Join(", ", written)})");
+        // The day is stored after the items: a kill before it brings the bonus again, never loses it.
+        Assert.Equal(["User", SolitaireUiManager.LAST_LOGIN_KEY], written.Take(2));
     }
 
     [Fact]

@@ -26,14 +26,17 @@ internal sealed class TableRig : TableAccess, IDisposable
 
     /// <param name="beforeBoot">writes to the save folder before the game starts (stored settings)</param>
     /// <param name="saveFolder">a save folder the caller keeps (a second start on it); a temporary one otherwise</param>
-    public TableRig(int seed = 1234, Action<string>? beforeBoot = null, string? saveFolder = null)
+    /// <param name="dataRoot">the data folder the game reads; the shipped one when not given</param>
+    /// <param name="services">the online services (offline when null)</param>
+    public TableRig(int seed = 1234, Action<string>? beforeBoot = null, string? saveFolder = null, string? dataRoot = null,
+        Tarnwick.Services.OnlineServices? services = null)
     {
         if (saveFolder is null) temp = new TempFolder();
         SaveFolder = saveFolder ?? temp!.Path;
         previousServices = SystemServices.Current;
         SystemServices.Current = new SystemServices { Random = new LocalRandom(seed) };
         beforeBoot?.Invoke(SaveFolder);
-        Host = new HeadlessHost(TarnwickGame.Options(GameTestHost.DataRoot, Audio, SaveFolder));
+        Host = new HeadlessHost(TarnwickGame.Options(dataRoot ?? GameTestHost.DataRoot, Audio, SaveFolder, services));
         if (!Host.RunUntil(GameTestHost.TableIsDealtOrStarted, 1500))
         {
             // The world must not outlive a failed start, or every later test meets "another world is running".
@@ -150,6 +153,7 @@ internal sealed class TableRig : TableAccess, IDisposable
     {
         Host.Dispose();
         SystemServices.Current = previousServices;
+        Tarnwick.Services.OnlineServices.Current = Tarnwick.Services.OnlineServices.Offline();
         Log.Enabled = true;
         temp?.Dispose();
     }

@@ -1,23 +1,18 @@
 using System.Numerics;
 using Tarnwick.Controller;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.UI;
-using Tarnwick.Framework;
 using Tarnwick.Game.Tests.Desktop;
 
 namespace Tarnwick.Game.Tests.Solitaire.Table;
 
 /// <summary>The real window: a card dragged with the mouse follows it and slides home when let go over nothing.</summary>
-public sealed class WindowedDragTests
+[Collection(SharedGameWindow.Collection)]
+public sealed class WindowedDragTests(SharedGameWindow window)
 {
     [DisplayFact]
     public void A_card_dragged_in_the_window_follows_the_mouse_and_slides_back_when_dropped_over_nothing()
     {
-        using var temp = new TempFolder();
-        var heldShot = Path.Combine(temp.Path, "held.png");
-        var backShot = Path.Combine(temp.Path, "back.png");
-        RaylibHost? host = null;
         Card? card = null;
         Vector3 home = default, held = default;
         Vector2 from = default, to = default;
@@ -26,7 +21,7 @@ public sealed class WindowedDragTests
         var height = 720f;
         var step = 0;
         // Mouse events go in as the backend's own polling puts them, one frame at a time.
-        var options = WindowedGame.Options(Path.Combine(temp.Path, "saves"), w =>
+        window.Play(w =>
                 {
                     var input = w.Input;
                     switch (phase)
@@ -55,7 +50,7 @@ public sealed class WindowedDragTests
                             held = card!.Transform.Position;
                             scale = card.GetComponentInParent<Canvas>()!.ScaleFactor;
                             height = w.ScreenSize.Y;
-                            host!.SaveScreenshot(heldShot);
+                            window.Shot("drag_held");
                             phase = 4;
                             break;
                         case 4:
@@ -64,19 +59,13 @@ public sealed class WindowedDragTests
                             step = 0;
                             break;
                         case 5 when ++step == 40:
-                            host!.SaveScreenshot(backShot);
+                            window.Shot("drag_back");
                             phase = 6;
                             break;
-                        case 6:
-                            w.RequestQuit();
-                            break;
                     }
-                    if (w.Time.FrameCount > 2400) w.RequestQuit();
-                });
-        host = new RaylibHost(options, new RaylibHostSettings());
-        var exit = WindowedGame.Run(host);
+                    return phase == 6;
+                }, frameLimit: 2400);
 
-        Assert.Equal(0, exit);
         Assert.Equal(6, phase);
         // The card followed the mouse (less the first drag event, which only notes the pointer).
         Assert.True(held.Y < home.Y - 150, $"the card was carried down: {home} -> {held}");
@@ -97,12 +86,12 @@ public sealed class WindowedDragTests
                 }
             return count;
         }
-        using (var shot = Screenshot.Load(heldShot))
+        using (var shot = window.Load("drag_held"))
         {
             Assert.True(Cream(shot, held, scale, height) > 150, "the held card is drawn where the mouse took it");
             Assert.True(Cream(shot, home, scale, height) < 60, "its place in the column is bare");
         }
-        using (var shot = Screenshot.Load(backShot))
+        using (var shot = window.Load("drag_back"))
         {
             Assert.True(Cream(shot, held, scale, height) < 10, "nothing is left in the felt");
             Assert.True(Cream(shot, home, scale, height) > 150, "the card is back in its column");

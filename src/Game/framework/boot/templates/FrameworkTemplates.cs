@@ -72,7 +72,7 @@ public static class FrameworkTemplates
 
     private static void BuildLoadingOverlay(GameObject root)
     {
-        var (_, scaler) = UiBuild.RootCanvas(root, LOADING_OVERLAY_ORDER);
+        var (_, scaler) = UiBuild.FittedCanvas(root, LOADING_OVERLAY_ORDER);
         var parts = root.AddComponent<LoadingParts>();
         parts.canvasScaler = scaler;
 

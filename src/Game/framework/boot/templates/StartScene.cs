@@ -28,7 +28,7 @@ public static class StartScene
         camera.BackgroundColor = UiBuild.NightDeep;
 
         var canvasGo = new GameObject("StartCanvas", null, rect: true);
-        UiBuild.RootCanvas(canvasGo, START_CANVAS_ORDER);
+        UiBuild.FittedCanvas(canvasGo, START_CANVAS_ORDER);
 
         var logo = BuildLogo(canvasGo.Transform);
         var loading = BuildLoadingPanel(canvasGo.Transform);

@@ -57,13 +57,10 @@ public static class DialogTemplates
     /// <summary>Adds a configured manager to <paramref name="host"/>; it sets itself up as it wakes.</summary>
     public static DialogManager AddDialogManager(GameObject host) => host.AddComponent<DialogManager>(m => Configure(m));
 
-    /// <summary>The canvas: 1280x720 reference, and the full-screen layer, hidden and letting input through.</summary>
+    /// <summary>The canvas: 1280x720 reference, inside the window at any shape, and the full-screen layer, hidden and letting input through.</summary>
     public static void BuildCanvas(GameObject root)
     {
-        root.AddComponent<Canvas>().SortingOrder = DialogManager.SORTING_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.Match = 0.5f;
+        UiBuild.FittedCanvas(root, DialogManager.SORTING_ORDER);
 
         var whole = stretch(root.Transform, "WholePanel");
         var group = whole.GameObject.AddComponent<CanvasGroup>();
@@ -134,6 +131,9 @@ public static class DialogTemplates
         (panel.btnNo3, panel.txtNo3) = button(three, "btnNo3", primary: false, Button3Width);
         (panel.btnYes3, panel.txtYex3) = button(three, "btnYes3", primary: false, Button3Width);
         (panel.btnOK3, panel.txtOk3) = button(three, "btnOK3", primary: true, Button3Width);
+        // The give-up offer's ticket button has the streak ticket's picture for its caption.
+        var items = UiSprites.ItemSprites();
+        foreach (var caption in new[] { panel.txtOk3, panel.txtYex3, panel.txtNo3 }) caption!.SpriteAsset = items;
         panel.Button3 = three.GameObject;
 
         panel.animator = root.AddComponent<Animator>();
