@@ -1,18 +1,23 @@
 #!/usr/bin/env bash
 # Desktop figures of the game against a bare Raylib-cs window (bench/Floor), both on a virtual X display of
-# their own (Xvfb 1280x720x24, software GL): CPU while idle at the table, launch to a mapped window, and
-# resident memory 5 s after the window maps. Three rounds each, alternating; medians and game/floor ratios.
-# The floor opens its window with the game's flags. Each game round also prints the game's own memory line
-# (TARNWICK_MEMORY_REPORT: managed heap, collector, resident set by kind, textures, font atlases).
+# their own (Xvfb 1280x720x24, software GL): CPU while idle at a dealt table and at the standby screen, both
+# 30 s after the start (past every fade), with the floor measured right before and right after each game run
+# (the ratio is to the mean of those two floors, so the machine's other load cancels out); resident memory
+# at the same moment (at the table, at standby) and 5 s after the window maps; launch to a mapped window.
+# Each game run also prints the game's own memory line (TARNWICK_MEMORY_REPORT at 30 s: managed heap,
+# collector, resident set by kind, textures, font atlases).
 #
-# Usage: bench/desktop-figures.sh [rounds]     (default 3; takes about three minutes after the builds)
+# With FIGURES_SHOTS=<folder>, each game run's screen at the start of its CPU window is saved there.
+#
+# Usage: bench/desktop-figures.sh [rounds]     (default 3: floor, table, floor, standby, floor, ... about
+#                                              eight minutes after the builds)
 set -euo pipefail
 
 ROUNDS=${1:-3}
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 IDLE_SECONDS=10       # length of the CPU window
-RSS_AFTER_SECONDS=5   # resident memory is read this long after the window maps
-SETTLE_SECONDS=2      # after the table shows (game) or the memory reading (floor), before the CPU window
+RSS_AFTER_SECONDS=5   # the early memory reading, this long after the window maps
+MEASURE_AFTER_SECONDS=30 # the CPU window and the memory reading at the table/standby start this long after the start
 CLOCK_TICKS=$(getconf CLK_TCK)
 
 # --- tools ---------------------------------------------------------------------------------------------
@@ -64,7 +69,7 @@ dotnet build "$ROOT/bench/Floor/Floor.csproj" -c Release -warnaserror --nologo -
     || { cat "$WORK/build-floor.log" >&2; exit 1; }
 GAME_EXE="$ROOT/src/App/bin/Release/net10.0/Tarnwick.App"
 FLOOR_EXE="$ROOT/bench/Floor/bin/Release/net10.0/Tarnwick.Floor"
-FLOOR_PICTURE="$ROOT/data/Sky/Sprites/nebula_0.png"
+FLOOR_PICTURE="$ROOT/data/Sky/Sprites/aurora_0.png" # 512x256, as the floor has always drawn
 for f in "$GAME_EXE" "$FLOOR_EXE" "$FLOOR_PICTURE"; do [[ -e $f ]] || { echo "not found: $f" >&2; exit 1; }; done
 
 # --- a display of our own --------------------------------------------------------------------------------
@@ -90,10 +95,10 @@ click() {
     sleep 0.06
     xdotool mouseup 1 >/dev/null 2>&1 || true
 }
-store_flag() { # "Solitaire_Gaming" in the simple store: true, false, or nothing while absent
+store_flag() { # folder key: a flag of the simple store, true, false, or nothing while absent
     local file="$1/Simple-KeyValue.kv.json"
     [[ -f $file ]] || return 0
-    grep -o '"Solitaire_Gaming":{"type":"bool","value":[a-z]*}' "$file" 2>/dev/null | grep -o 'true\|false' || true
+    grep -o "\"$2\":{\"type\":\"bool\",\"value\":[a-z]*}" "$file" 2>/dev/null | grep -o 'true\|false' || true
 }
 # The seeded deal puts a face-up card in the first column; its lower middle is the card's light paper.
 table_shows() {
@@ -103,24 +108,38 @@ table_shows() {
     IFS=, read -r r g b <<<"$rgb"
     ((r > 200 && g > 200 && b > 180))
 }
+# The standby screen's "New Game" button: gold, not the cards' paper.
+standby_shows() {
+    local rgb
+    rgb=$(import -window root -crop 1x1+520+600 -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
+    [[ -n $rgb ]] || return 1
+    IFS=, read -r r g b <<<"$rgb"
+    ((r > 200 && g > 170 && b < r - 50))
+}
+shows() { if [[ $1 == table ]]; then table_shows; else standby_shows; fi; }
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "-" }'; }
+
+# A boot from an empty save folder, to be driven as a player does and quit through the game's own save.
+start_seeding() { # folder
+    mkdir -p "$1"
+    TARNWICK_DATA_DIR="$1" "$GAME_EXE" >"$1.log" 2>&1 &
+    APP_PID=$!
+    deadline=$((SECONDS + 60))
+}
 
 # --- a save folder with a game on the table --------------------------------------------------------------
 # One boot from an empty folder: the welcome's OK, then the standby screen's "New Game", as a player does;
 # SIGTERM then quits through the game's own save. Every measured game starts from a copy and resumes there.
 echo "seeding a save folder with a dealt game" >&2
 SEED="$WORK/seed"
-mkdir -p "$SEED"
-TARNWICK_DATA_DIR="$SEED" "$GAME_EXE" >"$WORK/seed.log" 2>&1 &
-APP_PID=$!
-deadline=$((SECONDS + 60))
-until [[ -n $(store_flag "$SEED") ]]; do
-    ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+start_seeding "$SEED"
+until [[ -n $(store_flag "$SEED" Solitaire_Gaming) ]]; do
+    ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
     sleep 0.2
 done
-until [[ $(store_flag "$SEED") == true ]]; do
-    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+until [[ $(store_flag "$SEED" Solitaire_Gaming) == true ]]; do
+    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
     if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
         click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
         sleep 0.3
@@ -130,45 +149,63 @@ until [[ $(store_flag "$SEED") == true ]]; do
 done
 sleep 1
 stop_app
-[[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$WORK/seed.log" >&2; exit 1; }
+[[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$SEED.log" >&2; exit 1; }
+
+# A second folder for the standby screen: the welcome's OK only, so the next start opens on the standby
+# screen (no greeting again on the same day) with no game on the table.
+echo "seeding a save folder at the standby screen" >&2
+STANDBY_SEED="$WORK/standby-seed"
+start_seeding "$STANDBY_SEED"
+until [[ $(store_flag "$STANDBY_SEED" First_Message) == true ]]; do
+    ((SECONDS < deadline)) || { echo "the welcome was not taken within 60 s:" >&2; cat "$STANDBY_SEED.log" >&2; exit 1; }
+    if [[ -n $(store_flag "$STANDBY_SEED" Solitaire_Gaming) ]] && w=$(window_of "$APP_PID") && [[ -n $w ]]; then
+        click "$w" 640 454 # the welcome's OK
+    fi
+    sleep 0.5
+done
+sleep 1
+stop_app
 
 # --- one measured run ------------------------------------------------------------------------------------
-declare -A cpu=() launch=() rss_of=() xvfb=()
+declare -A cpu=() launch=() rss_early=() rss_late=() xvfb=()
+floor_cpu=(); floor_rss=()   # in run order
+game_runs=()                 # "kind index-of-the-floor-before cpu rss"
 
-run_one() { # kind round
-    local kind=$1 round=$2 t0 t1 rss start_ticks end_ticks xs xe w0 w1 launch_ms cores xcores
+run_one() { # kind (floor, table or standby) round
+    local kind=$1 round=$2 t0 t1 rss rss30 start_ticks end_ticks xs xe w0 w1 launch_ms cores xcores log="$WORK/$1-$2.log"
     xdotool mousemove 1279 719 >/dev/null 2>&1 || true # the pointer rests in the corner, off the cards
-    if [[ $kind == game ]]; then
-        local save="$WORK/save-$round"
-        cp -a "$SEED" "$save"
+    if [[ $kind != floor ]]; then
+        local save="$WORK/save-$kind-$round"
+        if [[ $kind == table ]]; then cp -a "$SEED" "$save"; else cp -a "$STANDBY_SEED" "$save"; fi
         t0=$(now_ns)
-        TARNWICK_MEMORY_REPORT=$RSS_AFTER_SECONDS TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$WORK/game-$round.log" 2>&1 &
+        TARNWICK_MEMORY_REPORT=$MEASURE_AFTER_SECONDS TARNWICK_DATA_DIR="$save" "$GAME_EXE" >"$log" 2>&1 &
     else
         t0=$(now_ns)
-        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$WORK/$kind-$round.log" 2>&1 &
+        "$FLOOR_EXE" "$FLOOR_PICTURE" >"$log" 2>&1 &
     fi
     APP_PID=$!
     until [[ -n $(window_of "$APP_PID") ]]; do
-        kill -0 "$APP_PID" 2>/dev/null || { echo "$kind ended before its window mapped:" >&2; cat "$WORK/$kind-$round.log" >&2; exit 1; }
+        kill -0 "$APP_PID" 2>/dev/null || { echo "$kind ended before its window mapped:" >&2; cat "$log" >&2; exit 1; }
         (( ($(now_ns) - t0) < 30000000000 )) || { echo "$kind mapped no window within 30 s" >&2; exit 1; }
         sleep 0.005
     done
     t1=$(now_ns)
     launch_ms=$(( (t1 - t0) / 1000000 ))
+    sleep_until() { sleep "$(awk -v t="$1" -v n="$(now_ns)" -v s="$2" 'BEGIN { d = s - (n - t) / 1e9; print (d > 0) ? d : 0 }')"; }
 
-    sleep "$(awk -v t="$t1" -v n="$(now_ns)" -v s="$RSS_AFTER_SECONDS" 'BEGIN { d = s - (n - t) / 1e9; print (d > 0) ? d : 0 }')"
+    sleep_until "$t1" "$RSS_AFTER_SECONDS"
     rss=$(awk '/^VmRSS:/ { printf "%.0f", $2 / 1024 }' "/proc/$APP_PID/status")
+
+    sleep_until "$t0" "$MEASURE_AFTER_SECONDS"
+    if [[ $kind != floor ]]; then
+        shows "$kind" || { echo "the game did not show its $kind $MEASURE_AFTER_SECONDS s after the start" >&2; import -window root "$WORK/missed.png"; exit 1; }
+    fi
+    if [[ $kind != floor && -n ${FIGURES_SHOTS:-} ]]; then
+        mkdir -p "$FIGURES_SHOTS"; import -window root "$FIGURES_SHOTS/$kind-$round.png" 2>/dev/null || true
+    fi
+    rss30=$(awk '/^VmRSS:/ { printf "%.0f", $2 / 1024 }' "/proc/$APP_PID/status")
     local split_rss
     split_rss=$(awk '/^Rss(Anon|File|Shmem):/ { printf "%s %.0f ", $1, $2 / 1024 }' "/proc/$APP_PID/status")
-
-    if [[ $kind == game ]]; then
-        local deadline=$((SECONDS + 30))
-        until table_shows; do
-            ((SECONDS < deadline)) || { echo "the game showed no table within 30 s of its memory reading" >&2; exit 1; }
-            sleep 0.25
-        done
-    fi
-    sleep "$SETTLE_SECONDS"
 
     # Per thread as well as the whole, to see where the time goes.
     local -A before=()
@@ -190,44 +227,59 @@ run_one() { # kind round
         elif [[ $name == llvmpipe* ]]; then gl=$((gl + d))
         else other=$((other + d)); fi
     done
-    cores=$(awk -v d=$((end_ticks - start_ticks)) -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) 'BEGIN { printf "%.2f", d / hz / (w / 1e9) }')
+    cores=$(awk -v d=$((end_ticks - start_ticks)) -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) 'BEGIN { printf "%.3f", d / hz / (w / 1e9) }')
     xcores=$(awk -v d=$((xe - xs)) -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) 'BEGIN { printf "%.2f", d / hz / (w / 1e9) }')
     local split
     split=$(awk -v m=$main -v g=$gl -v o=$other -v hz="$CLOCK_TICKS" -v w=$((w1 - w0)) \
-        'BEGIN { s = hz * w / 1e9; printf "main thread %.2f, llvmpipe threads %.2f, other threads %.2f", m / s, g / s, o / s }')
+        'BEGIN { s = hz * w / 1e9; printf "main %.2f, llvmpipe %.2f, other %.2f", m / s, g / s, o / s }')
 
-    if [[ $kind == game ]]; then
-        table_shows || { echo "the game left the table during its idle window" >&2; exit 1; }
+    if [[ $kind != floor ]]; then
+        shows "$kind" || { echo "the game left its $kind during its idle window" >&2; exit 1; }
+        game_runs+=("$kind ${#floor_cpu[@]} $cores $rss30")
+    else
+        floor_cpu+=("$cores"); floor_rss+=("$rss30")
     fi
-    cpu[$kind]+=" $cores"; launch[$kind]+=" $launch_ms"; rss_of[$kind]+=" $rss"; xvfb[$kind]+=" $xcores"
-    printf '  round %d %-11s  idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB (%s)\n' \
-        "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" "${split_rss% }" >&2
+    cpu[$kind]+=" $cores"; launch[$kind]+=" $launch_ms"; rss_early[$kind]+=" $rss"; rss_late[$kind]+=" $rss30"; xvfb[$kind]+=" $xcores"
+    printf '  round %d %-8s idle CPU %s cores (%s; Xvfb %s)  launch %d ms  RSS %d MiB at 5 s, %d MiB at %d s (%s)\n' \
+        "$round" "$kind" "$cores" "$split" "$xcores" "$launch_ms" "$rss" "$rss30" "$MEASURE_AFTER_SECONDS" "${split_rss% }" >&2
     # The game's own report at the same moment: the runtime's counters, textures and font atlases.
-    [[ $kind == game ]] && grep -m1 '^memory:' "$WORK/game-$round.log" | sed 's/^/      /' >&2
+    [[ $kind != floor ]] && grep -m1 '^memory:' "$log" | sed 's/^/      /' >&2
     stop_app
 }
 
-echo "measuring: $ROUNDS rounds, game and floors alternating, on display :$DISPLAY_NUMBER" >&2
-KINDS=(game floor)
+echo "measuring: $ROUNDS rounds of floor, table, floor, standby, and a last floor, on display :$DISPLAY_NUMBER" >&2
 for round in $(seq "$ROUNDS"); do
-    # The order turns each round, so no program always runs on a machine another just warmed.
-    for i in 0 1; do run_one "${KINDS[(i + round - 1) % 2]}" "$round"; done
+    for kind in floor table floor standby; do run_one "$kind" "$round"; done
 done
+run_one floor $((ROUNDS + 1))
 
 # --- figures ---------------------------------------------------------------------------------------------
 med() { median ${1}; } # the values are a space-separated list
-gc=$(med "${cpu[game]}"); fc=$(med "${cpu[floor]}")
-gl=$(med "${launch[game]}"); fl=$(med "${launch[floor]}")
-gr=$(med "${rss_of[game]}"); fr=$(med "${rss_of[floor]}")
+# Each game run against the mean of the floor run before it and the floor run after it.
+declare -A cpu_ratio=() rss_ratio=()
+for entry in "${game_runs[@]}"; do
+    read -r kind k c r <<<"$entry"
+    fb=${floor_cpu[k - 1]}; fa=${floor_cpu[k]}; rb=${floor_rss[k - 1]}; ra=${floor_rss[k]}
+    cpu_ratio[$kind]+=" $(awk -v c="$c" -v a="$fb" -v b="$fa" 'BEGIN { printf "%.3f", c / ((a + b) / 2) }')"
+    rss_ratio[$kind]+=" $(awk -v c="$r" -v a="$rb" -v b="$ra" 'BEGIN { printf "%.3f", c / ((a + b) / 2) }')"
+done
+fc=$(med "${cpu[floor]}")
 echo
-echo "Method: Xvfb 1280x720x24 with Mesa's software GL, $ROUNDS rounds each, programs alternating, medians;" \
-     "idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s, the game at its resumed table," \
-     "the floors ${SETTLE_SECONDS} s after their memory reading; launch = process start to" \
-     "'xdotool search --onlyvisible --pid' first finding the window (polled every 5 ms);" \
-     "RSS = VmRSS from /proc/<pid>/status ${RSS_AFTER_SECONDS} s after the window maps;" \
-     "floor = one full-screen picture and one line of text with the game's window flags (resizable, vsync hint, no multisampling)."
-printf '%-36s %8s %8s %7s\n' "figure" "game" "floor" "ratio"
-printf '%-36s %8s %8s %7s\n' "CPU while idle (cores)" "$gc" "$fc" "$(ratio "$gc" "$fc")"
-printf '%-36s %8s %8s %7s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")"
-printf '%-36s %8s %8s %7s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")"
-printf '%-36s %8s %8s\n' "(Xvfb's own CPU meanwhile, cores)" "$(med "${xvfb[game]}")" "$(med "${xvfb[floor]}")"
+echo "Method: Xvfb 1280x720x24 with Mesa's software GL; $ROUNDS rounds of floor, table, floor, standby, and a" \
+     "last floor; idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s starting" \
+     "${MEASURE_AFTER_SECONDS} s after the process starts (the game resumed at its table, or at the standby screen);" \
+     "each ratio is a game run against the mean of the floor runs before and after it, and the ratios' median is shown;" \
+     "RSS = VmRSS from /proc/<pid>/status ${MEASURE_AFTER_SECONDS} s after the start (and ${RSS_AFTER_SECONDS} s after the" \
+     "window maps); launch = process start to 'xdotool search --onlyvisible --pid' first finding the window;" \
+     "floor = one full-screen picture and one line of text at 60 fps with the game's window flags."
+printf '%-44s %9s %9s %7s\n' "figure" "game" "floor" "ratio"
+printf '%-44s %9s %9s %7s\n' "CPU idle at the table (cores)" "$(med "${cpu[table]}")" "$fc" "$(med "${cpu_ratio[table]}")"
+printf '%-44s %9s %9s %7s\n' "CPU idle at standby (cores)" "$(med "${cpu[standby]}")" "$fc" "$(med "${cpu_ratio[standby]}")"
+printf '%-44s %9s %9s %7s\n' "resident memory at the table, ${MEASURE_AFTER_SECONDS} s (MiB)" "$(med "${rss_late[table]}")" "$(med "${rss_late[floor]}")" "$(med "${rss_ratio[table]}")"
+printf '%-44s %9s %9s %7s\n' "resident memory at standby, ${MEASURE_AFTER_SECONDS} s (MiB)" "$(med "${rss_late[standby]}")" "$(med "${rss_late[floor]}")" "$(med "${rss_ratio[standby]}")"
+gr=$(med "${rss_early[table]} ${rss_early[standby]}"); fr=$(med "${rss_early[floor]}")
+printf '%-44s %9s %9s %7s\n' "resident memory 5 s after map (MiB)" "$gr" "$fr" "$(ratio "$gr" "$fr")"
+gl=$(med "${launch[table]} ${launch[standby]}"); fl=$(med "${launch[floor]}")
+printf '%-44s %9s %9s %7s\n' "launch to mapped window (ms)" "$gl" "$fl" "$(ratio "$gl" "$fl")"
+printf '%-44s %9s %9s\n' "(Xvfb's own CPU at the table, cores)" "$(med "${xvfb[table]}")" "$(med "${xvfb[floor]}")"
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"

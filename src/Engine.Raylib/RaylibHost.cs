@@ -24,6 +24,7 @@ public sealed class RaylibHost : GameHost
     private bool ran;
     private ITextMetrics? installedMetrics;
     private QuitSignals? signals;
+    private WindowVisibility? visibility;
 
     /// <summary>
     /// A host for <paramref name="options"/>; give it <c>AudioBackend = new RaylibAudioBackend()</c> for sound,
@@ -76,6 +77,7 @@ public sealed class RaylibHost : GameHost
         // nothing a player sees, and a software GL driver pays for them on every full-screen layer
         // (idle at the standby screen: 4.1 cores with them, 1.7 without, and 27 MB less).
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        SoftwareDriver.CapThreads();
         Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Rl.IsWindowReady())
         {
@@ -109,6 +111,7 @@ public sealed class RaylibHost : GameHost
             Rl.SetExitKey(KeyboardKey.Null);
             renderer = new RaylibRenderer(ResolveDefaultFont());
             Renderer.Enabled = true;
+            visibility = WindowVisibility.Find();
             Loop();
             Quit();
         }
@@ -116,6 +119,8 @@ public sealed class RaylibHost : GameHost
         {
             renderer?.Dispose();
             renderer = null;
+            visibility?.Dispose();
+            visibility = null;
             RaylibAudio?.Dispose();
             Rl.CloseWindow();
             IsWindowOpen = false;
@@ -154,6 +159,40 @@ public sealed class RaylibHost : GameHost
         Console.WriteLine(MemoryReport.Line() + $" textures={textures} texture-pixels={bytes / 1048576.0:0.0}MiB fonts=[{renderer.Fonts.Describe()}]");
     }
 
+    // The native heap is trimmed a moment after pictures or a font atlas last arrived, and now and then while
+    // frames are drawn (the GL driver compiles its drawing code for new kinds of draws as they first come, and
+    // frees what the compiler used).
+    // After a burst of uploads (the boot, a new screen) the managed heap is collected once as well, giving back
+    // what the boot's garbage took (the frames allocate nothing, so no collection would come by itself).
+    private int uploadsSeen;
+    private object? atlasSeen;
+    private double changedAt;
+    private double trimmedAt;
+    private int drawnAtTrim;
+    private bool trimDue;
+    private bool collectDue;
+
+    private void TrimWhenQuiet(double now)
+    {
+        var r = renderer!;
+        if (r.Textures.Uploads != uploadsSeen || !ReferenceEquals(atlasSeen, r.Fonts.Metrics))
+        {
+            uploadsSeen = r.Textures.Uploads;
+            atlasSeen = r.Fonts.Metrics;
+            changedAt = now;
+            trimDue = true;
+            collectDue = true;
+        }
+        if (!trimDue && FramesDrawn != drawnAtTrim && now - trimmedAt >= NativeHeap.EverySeconds) trimDue = true;
+        if (!trimDue || now - changedAt < NativeHeap.QuietSeconds) return;
+        trimDue = false;
+        trimmedAt = now;
+        drawnAtTrim = FramesDrawn;
+        if (collectDue) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        collectDue = false;
+        NativeHeap.Trim();
+    }
+
     private const double RedrawAtLeastEverySeconds = 0.5;
     private readonly DrawList shown = new();
     private double shownAt;
@@ -172,10 +211,11 @@ public sealed class RaylibHost : GameHost
         var resuming = false;
         while (!input.CloseRequested && !World.IsQuitting && !SignalAsksToQuit())
         {
-            if (Rl.IsWindowMinimized())
+            if (Rl.IsWindowMinimized() || visibility?.Shown(clock.Elapsed.TotalSeconds) == false)
             {
-                // Minimised, the game is paused (no frames run), but the loop polls now and then, so a
-                // close (latched by the sample) or a signal is still seen.
+                // Minimised, or not mapped (a window manager that has not placed it yet, another workspace),
+                // the game is paused (no frames run), but the loop polls now and then, so a close (latched by
+                // the sample) or a signal is still seen.
                 Thread.Sleep(FramePacing.MinimisedPollMilliseconds);
                 Rl.PollInputEvents();
                 input.Sample();
@@ -189,6 +229,8 @@ public sealed class RaylibHost : GameHost
                 frameStart = due = clock.Elapsed.TotalSeconds;
                 delta = FramePacing.Period(World.TargetFrameRate);
                 resuming = false;
+                // What the window showed before is gone once it is shown again.
+                shownAt = double.NegativeInfinity;
             }
 
             var width = Rl.GetScreenWidth();
@@ -204,7 +246,7 @@ public sealed class RaylibHost : GameHost
             if (MustDraw(clock.Elapsed.TotalSeconds, width, height))
             {
                 Rl.BeginDrawing();
-                renderer!.Draw(Renderer.Frame, Rl.GetScreenHeight(), settle: screenshotRequests.Count > 0);
+                renderer!.Draw(Renderer.Frame, shown, Rl.GetScreenHeight(), settle: screenshotRequests.Count > 0);
                 FramesDrawn++;
                 WriteScreenshots();
                 Rl.EndDrawing(); // swaps, then polls once
@@ -215,6 +257,7 @@ public sealed class RaylibHost : GameHost
             else Rl.PollInputEvents(); // the window keeps the frame drawn last
             input.Sample();
 
+            TrimWhenQuiet(clock.Elapsed.TotalSeconds);
             ReportMemoryWhenDue();
             if (exitAfter is { } n && FramesRun >= n) break;
 

@@ -17,19 +17,63 @@ internal sealed class RaylibRenderer : IDisposable
 
     public TextureCache Textures { get; } = new();
 
-    /// <summary>Draws between BeginDrawing and EndDrawing; <paramref name="screenHeight"/> is the window's height in pixels.</summary>
+    /// <summary>
+    /// Draws between BeginDrawing and EndDrawing; <paramref name="screenHeight"/> is the window's height in pixels
+    /// and <paramref name="last"/> the list drawn before (empty at first). What stood still below and above the
+    /// moving middle since then is laid down from pictures kept for it (<see cref="FrameLayers"/>).
+    /// </summary>
     /// <param name="settle">Wait for glyphs still being rasterised, so that every text shows (a screenshot).</param>
-    public void Draw(DrawList frame, float screenHeight, bool settle = false)
+    public void Draw(DrawList frame, DrawList last, float screenHeight, bool settle = false)
     {
         RequestCodepoints(frame);
         if (settle) Fonts.Settle();
         else Fonts.Refresh();
-        Rl.ClearBackground(ToRl(frame.ClearColor));
+        // A new atlas draws texts that a kept picture may hold without some glyph.
+        if (!ReferenceEquals(keptWithMetrics, Fonts.Metrics))
+        {
+            Layers.Forget();
+            keptWithMetrics = Fonts.Metrics;
+        }
         // Mirrored sprites arrive with their corners reversed; they must not be culled.
         Rlgl.DisableBackfaceCulling();
+        var plan = Layers.Decide(frame, last);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        // One blend for every draw, into the window and into the kept pictures alike, so the driver makes its
+        // drawing code for each kind of picture once (the window shows no alpha, so how alpha adds up there
+        // changes nothing seen).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        if (plan.RedrawBelow) DrawIntoPicture(ref belowPicture, width, height, frame, 0, plan.BelowEnd, frame.ClearColor, screenHeight);
+        else if (!plan.UsesBelow) Unload(ref belowPicture);
+        if (plan.RedrawAbove) DrawIntoPicture(ref abovePicture, width, height, frame, plan.AboveStart, frame.Count, default, screenHeight);
+        else if (!plan.UsesAbove) Unload(ref abovePicture);
+
+        if (plan.UsesBelow)
+        {
+            // The bottom picture is opaque where the clear is, so the window needs no clear under it.
+            if (frame.ClearColor.A < 1f) ClearColour(frame.ClearColor);
+            LayDown(belowPicture, width, height);
+        }
+        else ClearColour(frame.ClearColor);
+        DrawRange(frame, plan.BelowEnd, plan.AboveStart, screenHeight);
+        if (plan.UsesAbove) LayDown(abovePicture, width, height);
+        Rl.EndBlendMode();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Which parts of the frame come from kept pictures.</summary>
+    public FrameLayers Layers { get; } = new();
+
+    private object? keptWithMetrics;
+    private RenderTexture2D belowPicture;
+    private RenderTexture2D abovePicture;
+
+    private void DrawRange(DrawList frame, int from, int to, float screenHeight)
+    {
         clips.Clear();
         var commands = frame.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = from; i < to; i++)
         {
             var c = commands[i];
             switch (c.Kind)
@@ -51,7 +95,93 @@ internal sealed class RaylibRenderer : IDisposable
             clips.Clear();
             Rl.EndScissorMode();
         }
-        Rlgl.SetTexture(0);
+    }
+
+    // GL's own names for the blend factors: colours blend as usual and alpha adds up as coverage, so a kept
+    // picture holds its colours premultiplied by their coverage, and laying it down over what is below gives
+    // what drawing its commands there would have given.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void DrawIntoPicture(ref RenderTexture2D picture, int width, int height, DrawList frame, int from, int to, Color clear, float screenHeight)
+    {
+        if (picture.Id != 0 && (picture.Texture.Width != width || picture.Texture.Height != height)) Unload(ref picture);
+        if (picture.Id == 0) picture = LoadPicture(width, height);
+        Rl.BeginTextureMode(picture);
+        ClearColour(clear);
+        DrawRange(frame, from, to, screenHeight);
+        Rl.EndTextureMode();
+    }
+
+    private static void LayDown(RenderTexture2D picture, int width, int height)
+    {
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(picture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The picture's first row is the window's bottom row.
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, height);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(width, 0f);
+        Rlgl.End();
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    // A colour buffer only: the game draws nothing that tests depth, and a depth buffer would be as large again.
+    private static unsafe RenderTexture2D LoadPicture(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Tarnwick.Engine.Diagnostics.Log.Warning("A kept picture's framebuffer is incomplete; its part may draw wrong.");
+        Rlgl.EnableFramebuffer(0);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private static void Unload(ref RenderTexture2D picture)
+    {
+        if (picture.Id == 0) return;
+        Rlgl.UnloadFramebuffer(picture.Id);
+        Rlgl.UnloadTexture(picture.Texture.Id);
+        picture = default;
+    }
+
+    // glClear(GL_COLOR_BUFFER_BIT) where the GL library can be reached; raylib's own clear takes depth too.
+    private const uint GlColorBufferBit = 0x4000;
+    private static unsafe delegate* unmanaged<uint, void> glClear;
+    private static bool glClearLooked;
+
+    private static unsafe void ClearColour(Color c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var rl = ToRl(c);
+        Rlgl.ClearColor(rl.R, rl.G, rl.B, rl.A);
+        if (!glClearLooked)
+        {
+            glClearLooked = true;
+            glClear = (delegate* unmanaged<uint, void>)GlFunction("glClear");
+        }
+        if (glClear != null) glClear(GlColorBufferBit);
+        else Rlgl.ClearScreenBuffers();
+    }
+
+    private static nint GlFunction(string name)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var library in names)
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var handle)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(handle, name, out var f)) return f;
+        return 0;
     }
 
     private void RequestCodepoints(DrawList frame)
@@ -153,6 +283,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        Unload(ref belowPicture);
+        Unload(ref abovePicture);
+        Layers.Forget();
         Textures.Dispose();
         Fonts.Dispose();
     }

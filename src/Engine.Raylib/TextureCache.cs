@@ -31,6 +31,9 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Pictures met so far (uploaded, or found missing): a count that grows with each new one.</summary>
+    public int Uploads => made.Count;
+
     /// <summary>The uploaded texture, or null when it cannot be drawn.</summary>
     public RlTexture? Get(Texture2D texture)
     {

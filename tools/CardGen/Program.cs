@@ -35,6 +35,15 @@ jobs.Add((Path.Combine(decks, "foundation.png"), piles.Foundation));
 jobs.Add((Path.Combine(decks, "column.png"), piles.Column));
 
 // Each picture is independent and drawn the same way whatever the thread, so they are drawn in parallel.
-Parallel.ForEach(jobs, job => job.Draw().Save(job.Path));
+// Drawn at 240 x 336 (the sizes the shapes are laid out in), then shrunk to the size a card is shown at on a
+// 1920x1080 window (150 x 210), which is all a window up to that size can show of it.
+Parallel.ForEach(jobs, job =>
+{
+    var picture = job.Draw();
+    var shown = picture.Width > Theme.ShownScale * 100
+        ? picture.Shrink((int)(picture.Width * Theme.ShownScale), (int)(picture.Height * Theme.ShownScale))
+        : picture;
+    shown.Save(job.Path);
+});
 Console.WriteLine($"{jobs.Count} card pictures written to {cards} and {decks}");
 return 0;

@@ -6,6 +6,12 @@ public static class Theme
 {
     public const int CardWidth = 240;
     public const int CardHeight = 336;
+
+    /// <summary>
+    /// What the pictures are shrunk by before they are written: a card is 100 x 140 on the 1280x720 table and
+    /// so 150 x 210 pixels on a 1920x1080 window.
+    /// </summary>
+    public const float ShownScale = 150f / CardWidth;
     public const float CornerRadius = 18f;
 
     /// <summary>The held-card shadow is this much larger than a card on every side.</summary>

@@ -32,7 +32,7 @@ void save(Canvas c, params string[] path)
 var sprites = Path.Combine("Sky", "Sprites");
 save(Sprites.Star(), sprites, "star.png");
 save(Sprites.Line(), sprites, "line.png");
-for (var i = 0; i < Sprites.NebulaCount; i++) save(Sprites.Nebula(i), sprites, $"nebula_{i}.png");
+save(Sprites.NebulaStrip(), sprites, "nebula_strip.png");
 for (var i = 0; i < Sprites.AuroraCount; i++) save(Sprites.Aurora(i), sprites, $"aurora_{i}.png");
 save(Sprites.Meteor(), sprites, "meteor.png");
 save(Sprites.Horizon(), sprites, "horizon.png");

@@ -41,6 +41,69 @@ internal static class Sprites
 
     public static int NebulaCount => nebulaColours.Length;
 
+    /// <summary>The nebula strip's period in the scene's strip units: four nebulae 10 apart, each 17 x 8.5.</summary>
+    public const float StripPeriod = 40f, NebulaWidth = 17f, NebulaHeight = 8.5f, NebulaSpacing = 10f, NebulaRise = 0.6f;
+
+    /// <summary>Texels a strip unit, as the nebulae have (512 over 17), rounded so the period is whole.</summary>
+    public const int StripWidth = 1205, StripHeight = 293;
+
+    /// <summary>
+    /// The four nebulae laid into one picture of the strip's whole period, as the sky showed them drawn one by
+    /// one: nebula i centred 10 i units from the left edge (the picture wraps round, so nebula 0 is split
+    /// between the two ends), the even ones 0.6 units above the middle and the odd ones as far below, blended
+    /// in the order the sky drew them (0, 2, then 1, 3: the higher ones lie farther). Each is sampled as the
+    /// GPU samples its own 8-bit picture (bilinear, straight alpha), so one quad of this picture shows what
+    /// four overlapping quads did, for the pixels of one.
+    /// </summary>
+    public static Canvas NebulaStrip()
+    {
+        var texels = new byte[NebulaCount][];
+        for (var i = 0; i < NebulaCount; i++) texels[i] = Nebula(i).ToRgba8(clearTransparent: true);
+        const int nw = 512, nh = 256;
+        var unitsPerTexel = StripPeriod / StripWidth;
+        var c = new Canvas(StripWidth, StripHeight);
+        Span<float> sample = stackalloc float[4];
+        for (var y = 0; y < StripHeight; y++)
+            for (var x = 0; x < StripWidth; x++)
+            {
+                // Strip units: X from the left edge, Y up from the middle.
+                var sx = (x + 0.5f) * unitsPerTexel;
+                var sy = (StripHeight / 2f - (y + 0.5f)) * unitsPerTexel;
+                float r = 0, g = 0, b = 0, a = 0; // premultiplied
+                foreach (var i in new[] { 0, 2, 1, 3 })
+                    for (var k = -1; k <= 1; k++)
+                    {
+                        var u = (sx - (NebulaSpacing * i + StripPeriod * k)) / NebulaWidth + 0.5f;
+                        var v = (sy - (i % 2 == 0 ? NebulaRise : -NebulaRise)) / NebulaHeight + 0.5f;
+                        if (u <= 0f || u >= 1f || v <= 0f || v >= 1f) continue;
+                        Bilinear(texels[i], nw, nh, u * nw - 0.5f, (1f - v) * nh - 0.5f, sample);
+                        var sa = sample[3];
+                        r = sample[0] * sa + r * (1f - sa);
+                        g = sample[1] * sa + g * (1f - sa);
+                        b = sample[2] * sa + b * (1f - sa);
+                        a = sa + a * (1f - sa);
+                    }
+                c.Set(x, y, a > 0f ? new Rgb(r / a, g / a, b / a) : Rgb.White, a);
+            }
+        return c;
+    }
+
+    // Straight RGBA at a texel position (texel centres at whole numbers), edges clamped, as a GPU's linear filter.
+    private static void Bilinear(byte[] rgba, int w, int h, float x, float y, Span<float> into)
+    {
+        x = Math.Clamp(x, 0f, w - 1f);
+        y = Math.Clamp(y, 0f, h - 1f);
+        int x0 = (int)x, y0 = (int)y, x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
+        float fx = x - x0, fy = y - y0;
+        for (var ch = 0; ch < 4; ch++)
+        {
+            float at(int px, int py) => rgba[(py * w + px) * 4 + ch] / 255f;
+            var top = at(x0, y0) * (1f - fx) + at(x1, y0) * fx;
+            var bottom = at(x0, y1) * (1f - fx) + at(x1, y1) * fx;
+            into[ch] = top * (1f - fy) + bottom * fy;
+        }
+    }
+
     /// <summary>
     /// 512x256 nebula: domain-warped fractal noise for the body, thin ridges of a second noise for the wisps,
     /// two night colours mixed by a slow third noise; alpha up to 0.45, fading to 0 towards every edge.

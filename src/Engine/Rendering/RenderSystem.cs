@@ -82,6 +82,7 @@ public sealed class RenderSystem
         if (!Enabled) return;
         var list = Frame;
         list.Clear();
+        list.ViewSize = world.ScreenSize;
         orderedCameras.Clear();
         foreach (var c in cameras)
             if (c.IsActiveAndEnabled) orderedCameras.Add(c);

@@ -66,4 +66,34 @@ public sealed class RedrawRuleTests
     {
         Assert.Equal(Enumerable.Range(1, 10), Drawn(10, f => Frame(100, 1f - f / 255f)));
     }
+
+    // A 200x100 view: stars drifting right at 0.2 px a frame, the last of them crossing the right edge, under a
+    // card held still (or the stars held too).
+    private static DrawList Sky(int f, bool starsHeld = false)
+    {
+        var list = new DrawList { ViewSize = new Vector2(200, 100) };
+        var d = starsHeld ? 0f : 0.2f * f;
+        foreach (var x in new[] { 20f, 90f, 196.5f })
+        {
+            var sx = x + d;
+            // Culled by its maker once wholly outside, as the star field does.
+            if (sx > 200f) continue;
+            list.AddQuad(Star, Vector2.Zero, Vector2.One, new Vector2(sx, 50), new Vector2(sx, 54), new Vector2(sx + 4, 54), new Vector2(sx + 4, 50), Color.White);
+        }
+        list.AddQuad(Star, Vector2.Zero, Vector2.One, new Vector2(60, 10), new Vector2(60, 40), new Vector2(80, 40), new Vector2(80, 10), Color.White);
+        return list;
+    }
+
+    [Fact]
+    public void A_star_leaving_the_view_draws_nothing_by_itself()
+    {
+        // The edge star is gone from frame 18 (wholly out past 200): no frame is drawn for it, only the steps.
+        Assert.Equal([8, 16, 24, 32, 40], Drawn(40, f => Sky(f)));
+    }
+
+    [Fact]
+    public void A_layer_held_still_is_never_drawn_again()
+    {
+        Assert.Empty(Drawn(60, f => Sky(f, starsHeld: true)));
+    }
 }

@@ -17,7 +17,7 @@ namespace Tarnwick.Sky;
 /// | camera | at the origin, looking 8° above the horizon, 60° vertical field of view |
 /// | star field | the catalogue's stars to magnitude 5 on a sphere of 90 units (one billboard set), under the turning sky |
 /// | tinted sprites | the horizon glow and the nebula strip; colours white (base), violet, teal, rose, gold |
-/// | nebula strip | 4 nebulas, 10 units apart in a 40-unit period, the strip scaled 6x at 75 units; 0.3 units a second |
+/// | nebula strip | 4 nebulas, 10 units apart in a 40-unit period drawn as one picture (two copies side by side), the strip scaled 6x at 75 units; 0.3 units a second |
 /// | aurora | three curtains low in the north, 40 s: rising in, swaying, fading out |
 /// | meteor shower | 24 s, about one meteor a second streaking down and to the left, with the odd fireball |
 /// | "ConstellationPos" | an inward-facing sphere of 40 units around the camera, layer 8 |
@@ -162,27 +162,48 @@ public static class CaldrinScene
 
     private static void BuildNebulaStrip(Transform tint)
     {
-        // The strip's own units: nebulas wrap at x = -15 into a 40-unit period, so the view shows the
-        // part from -7 to 17, where no nebula jumps; the strip is scaled to fill the view at 75 units.
+        // The strip's own units: four nebulas 10 units apart in a 40-unit period, all in one picture of the
+        // period (a quarter of the pixels four overlapping quads would fill). The view shows the part from -7
+        // to 17; two copies of the picture side by side cover it, and the copy that has passed the left edge
+        // jumps two periods forward. The strip is scaled to fill the view at 75 units.
         var strip = new GameObject("NebulaStrip", tint);
         strip.Transform.Position = new Vector3(-5 * 6f, 20, 75);
         strip.Transform.LocalScale = new Vector3(6f, 6f, 1f);
         var nebulaGo = new GameObject("NebulaSky", strip.Transform);
         var nebula = nebulaGo.AddComponent<NebulaSky>();
         nebula.moveSpeed = 0.3f;
+        nebula.moveOnX = NEBULA_PERIOD * -0.5f - 7f;
+        nebula.moveValX = 2 * NEBULA_PERIOD;
         var list = new List<Transform>();
-        for (var i = 0; i < 4; i++)
+        var picture = SkySprite("nebula_strip");
+        for (var i = 0; i < 2; i++)
         {
-            var n = new GameObject("nebula_" + i, nebulaGo.Transform);
-            n.Transform.LocalPosition = new Vector3(-10 + 10 * i, (i % 2 == 0 ? 0.6f : -0.6f), 0);
-            var r = n.AddComponent<SpriteRenderer>();
-            r.Sprite = SkySprite("nebula_" + i);
-            r.Size = new Vector2(17, 8.5f);
-            r.SortingOrder = NEBULA_ORDER;
+            var n = new GameObject("nebula_strip_" + i, nebulaGo.Transform);
+            // The picture's left edge is the first nebula's middle, which sits at -10.
+            n.Transform.LocalPosition = new Vector3(-10 + NEBULA_PERIOD * (i + 0.5f), 0, 0);
+            // In slices as wide as the nebulas are apart: a quad's picture is spread evenly between its
+            // corners, and the view's perspective draws a wide one visibly askew.
+            for (var k = 0; k < NEBULA_SLICES && picture is not null; k++)
+            {
+                var slice = new GameObject("slice_" + k, n.Transform);
+                var w = NEBULA_PERIOD / NEBULA_SLICES;
+                slice.Transform.LocalPosition = new Vector3(-NEBULA_PERIOD / 2 + w * (k + 0.5f), 0, 0);
+                var t = picture.Texture;
+                var r = slice.AddComponent<SpriteRenderer>();
+                r.Sprite = new Sprite(t, new Rect(t.Width * k / (float)NEBULA_SLICES, 0, t.Width / (float)NEBULA_SLICES, t.Height), new Vector2(0.5f, 0.5f));
+                r.Size = new Vector2(w, NEBULA_STRIP_HEIGHT);
+                r.SortingOrder = NEBULA_ORDER;
+            }
             list.Add(n.Transform);
         }
         nebula.nebulas = list.ToArray();
     }
+
+    /// <summary>The nebula strip's period, and its picture's height (293 of the picture's 1205 texels to 40 units).</summary>
+    public const float NEBULA_PERIOD = 40f, NEBULA_STRIP_HEIGHT = NEBULA_PERIOD * 293 / 1205;
+
+    /// <summary>Slices of each copy of the nebula strip.</summary>
+    public const int NEBULA_SLICES = 4;
 
     private static ConstellationParts BuildParts()
     {

@@ -28,7 +28,7 @@ public class CaldrinTintTests
         {
             var all = m.caldrinColorRendererParent!.GetComponentsInChildren<SpriteRenderer>(true);
             horizon = all.Single(r => r.GameObject.Name == "Horizon");
-            hidden = all.Single(r => r.GameObject.Name == "nebula_3");
+            hidden = all.Last(r => r.GameObject.Name.StartsWith("slice_", StringComparison.Ordinal));
             horizon.Color = marker;
             hidden.Color = marker;
             hidden.GameObject.SetActive(false);
@@ -37,7 +37,7 @@ public class CaldrinTintTests
         rig.StartBoot();
 
         var expected = m.caldrinColorRendererParent!.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.ActiveInHierarchy).ToList();
-        Assert.Equal(4, expected.Count); // the horizon glow and three of the four nebulas
+        Assert.Equal(2 * CaldrinScene.NEBULA_SLICES, expected.Count); // the horizon glow and all but one slice of the nebula strip
         Assert.Equal(expected.ToHashSet(), m.caldrinColorRendererList.ToHashSet());
         Assert.DoesNotContain(hidden!, m.caldrinColorRendererList);
         // Neither the stars nor the effects are tinted.
