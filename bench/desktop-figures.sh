@@ -100,18 +100,22 @@ store_flag() { # folder key: a flag of the simple store, true, false, or nothing
     [[ -f $file ]] || return 0
     grep -o "\"$2\":{\"type\":\"bool\",\"value\":[a-z]*}" "$file" 2>/dev/null | grep -o 'true\|false' || true
 }
-# The seeded deal puts a face-up card in the first column; its lower middle is the card's light paper.
+# The seeded deal puts a face-up card in the first column; down the middle of it, most of what shows is the
+# card's light paper (a pip or the rank may cover a few of the points), wherever the banner puts the table.
 table_shows() {
-    local rgb
-    rgb=$(import -window root -crop 1x1+300+300 -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
-    [[ -n $rgb ]] || return 1
-    IFS=, read -r r g b <<<"$rgb"
-    ((r > 200 && g > 200 && b > 180))
+    local paper=0 rgb r g b y
+    for y in $(seq 200 10 290); do
+        rgb=$(import -window root -crop 1x1+300+"$y" -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
+        [[ -n $rgb ]] || continue
+        IFS=, read -r r g b <<<"$rgb"
+        ((r > 200 && g > 200 && b > 180)) && paper=$((paper + 1))
+    done
+    ((paper >= 5))
 }
 # The standby screen's "New Game" button: gold, not the cards' paper.
 standby_shows() {
     local rgb
-    rgb=$(import -window root -crop 1x1+520+600 -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
+    rgb=$(import -window root -crop 1x1+760+575 -depth 8 txt:- 2>/dev/null | grep -o 'srgb([0-9,]*)' | tr -dc '0-9,')
     [[ -n $rgb ]] || return 1
     IFS=, read -r r g b <<<"$rgb"
     ((r > 200 && g > 170 && b < r - 50))
