@@ -71,7 +71,8 @@ internal sealed class FakeAds : IAdsSdk
         return banner;
     }
 
-    internal sealed class Interstitial(FakeAds sdk, string id) : IInterstitialAdObject
+    /// <summary>What the interstitial and the rewarded video share: a load that follows the service's switch, shows counted, the events raised on demand.</summary>
+    internal abstract class FullScreenFake(FakeAds sdk, string id)
     {
         public string Id = id;
         public bool Loaded, Destroyed;
@@ -99,6 +100,8 @@ internal sealed class FakeAds : IAdsSdk
         public void Close() => OnAdClosed?.Invoke();
         public void FailShow() => OnAdFailedToShow?.Invoke(new AdError("cannot show"));
     }
+
+    internal sealed class Interstitial(FakeAds sdk, string id) : FullScreenFake(sdk, id), IInterstitialAdObject;
 
     internal sealed class RewardedInterstitial(string id) : IRewardedInterstitialAdObject
     {
@@ -119,35 +122,11 @@ internal sealed class FakeAds : IAdsSdk
         public void Paid() => OnPaidEvent?.Invoke(new AdValue(1200, "USD"));
     }
 
-    internal sealed class Rewarded(FakeAds sdk, string id) : IRewardedAdObject
+    internal sealed class Rewarded(FakeAds sdk, string id) : FullScreenFake(sdk, id), IRewardedAdObject
     {
-        public string Id = id;
-        public bool Loaded, Destroyed;
-        public int Shows;
-        public event Action? OnAdLoaded;
-        public event Action<AdError>? OnAdFailedToLoad;
-        public event Action? OnAdOpening;
-        public event Action<AdError>? OnAdFailedToShow;
         public event Action<Reward>? OnUserEarnedReward;
-        public event Action? OnAdClosed;
 
-        public void LoadAd(AdRequest request)
-        {
-            if (sdk.LoadsFail) OnAdFailedToLoad?.Invoke(new AdError("no fill"));
-            else
-            {
-                Loaded = true;
-                OnAdLoaded?.Invoke();
-            }
-        }
-
-        public bool IsLoaded() => Loaded;
-        public void Show() => Shows++;
-        public void Destroy() => Destroyed = true;
-        public void Open() => OnAdOpening?.Invoke();
         public void Reward() => OnUserEarnedReward?.Invoke(new Reward("item", 1));
-        public void Close() => OnAdClosed?.Invoke();
-        public void FailShow() => OnAdFailedToShow?.Invoke(new AdError("cannot show"));
     }
 
     internal sealed class Banner(string id, AdSize size) : IBannerView
