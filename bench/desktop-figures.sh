@@ -8,6 +8,8 @@
 # collector, resident set by kind, textures, font atlases).
 #
 # With FIGURES_SHOTS=<folder>, each game run's screen at the start of its CPU window is saved there.
+# FIGURES_BUILD=native (the default) measures the published native build a player is given; FIGURES_BUILD=jit
+# the Release build that dotnet build makes and dotnet run runs. The floor is the same either way.
 #
 # Usage: bench/desktop-figures.sh [rounds]     (default 3: floor, table, floor, standby, floor, ... about
 #                                              eight minutes after the builds)
@@ -62,12 +64,25 @@ trap cleanup EXIT
 trap 'exit 130' INT TERM HUP
 
 # --- builds ----------------------------------------------------------------------------------------------
-echo "building the game and the floor (Release)" >&2
-dotnet build "$ROOT/src/App/App.csproj" -c Release -warnaserror --nologo -v quiet >"$WORK/build-game.log" 2>&1 \
-    || { cat "$WORK/build-game.log" >&2; exit 1; }
+BUILD=${FIGURES_BUILD:-native}
+case $BUILD in
+native)
+    # The build a player is given: published, compiled ahead of time (needs a C compiler).
+    echo "publishing the game (native) and building the floor (Release)" >&2
+    dotnet publish "$ROOT/src/App/App.csproj" -c Release -warnaserror --nologo -v quiet -o "$WORK/native" >"$WORK/build-game.log" 2>&1 \
+        || { cat "$WORK/build-game.log" >&2; exit 1; }
+    GAME_EXE="$WORK/native/Tarnwick.App"
+    ;;
+jit)
+    echo "building the game and the floor (Release)" >&2
+    dotnet build "$ROOT/src/App/App.csproj" -c Release -warnaserror --nologo -v quiet >"$WORK/build-game.log" 2>&1 \
+        || { cat "$WORK/build-game.log" >&2; exit 1; }
+    GAME_EXE="$ROOT/src/App/bin/Release/net10.0/Tarnwick.App"
+    ;;
+*) echo "FIGURES_BUILD is native or jit, not $BUILD" >&2; exit 1 ;;
+esac
 dotnet build "$ROOT/bench/Floor/Floor.csproj" -c Release -warnaserror --nologo -v quiet >"$WORK/build-floor.log" 2>&1 \
     || { cat "$WORK/build-floor.log" >&2; exit 1; }
-GAME_EXE="$ROOT/src/App/bin/Release/net10.0/Tarnwick.App"
 FLOOR_EXE="$ROOT/bench/Floor/bin/Release/net10.0/Tarnwick.Floor"
 FLOOR_PICTURE="$ROOT/data/Sky/Sprites/aurora_0.png" # 512x256, as the floor has always drawn
 for f in "$GAME_EXE" "$FLOOR_EXE" "$FLOOR_PICTURE"; do [[ -e $f ]] || { echo "not found: $f" >&2; exit 1; }; done
@@ -269,7 +284,7 @@ for entry in "${game_runs[@]}"; do
 done
 fc=$(med "${cpu[floor]}")
 echo
-echo "Method: Xvfb 1280x720x24 with Mesa's software GL; $ROUNDS rounds of floor, table, floor, standby, and a" \
+echo "Method: the game's $BUILD build; Xvfb 1280x720x24 with Mesa's software GL; $ROUNDS rounds of floor, table, floor, standby, and a" \
      "last floor; idle CPU = (utime+stime)/wall from /proc/<pid>/stat over ${IDLE_SECONDS} s starting" \
      "${MEASURE_AFTER_SECONDS} s after the process starts (the game resumed at its table, or at the standby screen);" \
      "each ratio is a game run against the mean of the floor runs before and after it, and the ratios' median is shown;" \

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tarnwick.Engine;
 
 /// <summary>A node of a scene: a transform, a list of components, an active flag, a layer.</summary>
@@ -105,6 +106,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The game's own assemblies are never trimmed: every component keeps its constructor and methods.")]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component.");

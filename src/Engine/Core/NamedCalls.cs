@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarnwick.Engine.Diagnostics;
 
@@ -45,6 +46,7 @@ public static class NamedCalls
         catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's own assemblies are never trimmed: every component keeps its constructor and methods.")]
     private static MethodInfo? Lookup(Type t, string name, bool withString)
     {
         lock (cache)

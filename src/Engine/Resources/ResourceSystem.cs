@@ -17,6 +17,7 @@ public sealed class ResourceSystem
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = JsonShapes.Resolver,
     };
 
     private readonly World world;
@@ -150,7 +151,7 @@ public sealed class ResourceSystem
             if (!extensionsByType.ContainsKey(typeof(T)))
             {
                 var json = paths.FirstOrDefault(p => p.EndsWith(".json", StringComparison.OrdinalIgnoreCase));
-                if (json is not null) return JsonSerializer.Deserialize<T>(File.ReadAllText(json), TableJson);
+                if (json is not null) return JsonSerializer.Deserialize(File.ReadAllText(json), (System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>)TableJson.GetTypeInfo(typeof(T)));
             }
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)

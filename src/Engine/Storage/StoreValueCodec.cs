@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarnwick.Engine.Storage;
 
@@ -80,6 +81,7 @@ internal static class StoreValueCodec
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonShapes.Resolver,
     };
 
     public static readonly JsonWriterOptions WriterOptions = new()
@@ -119,7 +121,7 @@ internal static class StoreValueCodec
         var type = typeof(T) == typeof(object) && value is not null ? value.GetType() : typeof(T);
         if (value is string text)
             return Build(TagOf(type), text.Length + text.Length / 8 + 64, text, static (w, s) => w.WriteStringValue(s));
-        return Build(TagOf(type), 256, (value, type), static (w, v) => JsonSerializer.Serialize(w, v.value, v.type, Options));
+        return Build(TagOf(type), 256, (value, type), static (w, v) => JsonSerializer.Serialize(w, v.value, Options.GetTypeInfo(v.type)));
     }
 
     private static ReadOnlySpan<byte> StringHead => "{\"type\":\"string\",\"value\":\""u8;
@@ -275,7 +277,7 @@ internal static class StoreValueCodec
         }
         try
         {
-            value = JsonSerializer.Deserialize<T>(entry.Value.Span, Options)!;
+            value = JsonSerializer.Deserialize(entry.Value.Span, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)))!;
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException

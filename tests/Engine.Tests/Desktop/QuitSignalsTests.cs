@@ -20,6 +20,8 @@ public sealed class QuitSignalsTests
     public void A_hang_up_becomes_a_quit_request_and_does_not_end_the_process_even_twice()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the numbers are the POSIX ones
+        // Started with hang-ups ignored (under nohup), a process keeps ignoring them, as it should.
+        if (HangUpIgnoredOnEntry()) return;
         using var signals = new QuitSignals();
         Assert.Null(signals.Requested);
 
@@ -32,6 +34,12 @@ public sealed class QuitSignalsTests
         Thread.Sleep(200);
         Assert.Equal(PosixSignal.SIGHUP, signals.Requested);
     }
+
+    /// <summary>Whether this process inherited an ignored hang-up (bit 0 of the ignored-signal mask).</summary>
+    internal static bool HangUpIgnoredOnEntry() =>
+        File.Exists("/proc/self/status")
+        && File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) is { } line
+        && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
 
     private static bool WaitFor(Func<bool> condition)
     {

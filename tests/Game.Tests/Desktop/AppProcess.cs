@@ -179,6 +179,18 @@ internal sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether this test process inherited an ignored hang-up (bit 0 of the ignored-signal mask): the apps it
+    /// starts inherit it too, and keep ignoring hang-ups.
+    /// </summary>
+    public static bool HangUpIgnoredOnEntry() =>
+        File.Exists("/proc/self/status")
+        && File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) is { } line
+        && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+
+    /// <summary>Stops the app where it is (SIGSTOP): it runs no code, writes nothing, and keeps what it holds.</summary>
+    public void Pause() => Assert.True(Kill(process.Id, OperatingSystem.IsMacOS() ? 17 : 19) == 0, $"the app could not be stopped (errno {Marshal.GetLastPInvokeError()})");
+
     public void Signal(PosixSignal signal)
     {
         var number = signal switch

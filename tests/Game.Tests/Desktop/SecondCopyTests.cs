@@ -19,6 +19,9 @@ public sealed class SecondCopyTests
         using (var first = new AppProcess(saves))
         {
             first.WaitForStandby(AppProcess.BootLimit);
+            // The first copy writes its statistics once a second; stopped, it writes nothing while the second
+            // runs, and still holds the folder.
+            first.Pause();
             var before = Contents(saves);
 
             int exit;

@@ -20,6 +20,8 @@ public sealed class SignalQuitTests
     [InlineData(PosixSignal.SIGINT, PosixSignal.SIGTERM)]
     public void A_session_ending_signal_saves_the_game_in_progress_and_exits_cleanly(PosixSignal signal, PosixSignal? second)
     {
+        // An app started with hang-ups ignored (these tests run under nohup) keeps ignoring them, as it should.
+        if (signal == PosixSignal.SIGHUP && AppProcess.HangUpIgnoredOnEntry()) return;
         using var temp = new TempFolder();
         var saves = Path.Combine(temp.Path, "saves");
         int exit;
