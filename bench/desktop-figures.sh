@@ -88,33 +88,14 @@ FLOOR_PICTURE="$ROOT/data/Sky/Sprites/aurora_0.png" # 512x256, as the floor has 
 for f in "$GAME_EXE" "$FLOOR_EXE" "$FLOOR_PICTURE"; do [[ -e $f ]] || { echo "not found: $f" >&2; exit 1; }; done
 
 # --- a display of our own --------------------------------------------------------------------------------
-DISPLAY_NUMBER=""
-for n in $(seq 90 199); do
-    if [[ ! -e /tmp/.X$n-lock && ! -e /tmp/.X11-unix/X$n ]]; then DISPLAY_NUMBER=$n; break; fi
-done
-[[ -n $DISPLAY_NUMBER ]] || { echo "no free X display number in 90-199" >&2; exit 1; }
-Xvfb ":$DISPLAY_NUMBER" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NUMBER"
-for _ in $(seq 100); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.05; done
-xdotool getdisplaygeometry >/dev/null 2>&1 || { echo "Xvfb did not start:" >&2; cat "$WORK/xvfb.log" >&2; exit 1; }
-unset WAYLAND_DISPLAY TARNWICK_SCREENSHOT TARNWICK_SCREENSHOT_FRAME TARNWICK_EXIT_AFTER_FRAMES
+# shellcheck source=../tests/desktop-session.sh
+source "$ROOT/tests/desktop-session.sh"
+start_display 90 199
 
 # --- helpers ---------------------------------------------------------------------------------------------
 now_ns() { date +%s%N; }
 # utime+stime of a process or thread, in clock ticks (the fields after the parenthesised name).
 cpu_ticks() { sed 's/.*) //' "$1" 2>/dev/null | awk '{ print $12 + $13 }'; }
-window_of() { xdotool search --onlyvisible --pid "$1" 2>/dev/null | tail -n 1; }
-click() {
-    xdotool mousemove --window "$1" "$2" "$3" mousedown 1 >/dev/null 2>&1 || true
-    sleep 0.06
-    xdotool mouseup 1 >/dev/null 2>&1 || true
-}
-store_flag() { # folder key: a flag of the simple store, true, false, or nothing while absent
-    local file="$1/Simple-KeyValue.kv.json"
-    [[ -f $file ]] || return 0
-    grep -o "\"$2\":{\"type\":\"bool\",\"value\":[a-z]*}" "$file" 2>/dev/null | grep -o 'true\|false' || true
-}
 # The seeded deal puts a face-up card in the first column; down the middle of it, most of what shows is the
 # card's light paper (a pip or the rank may cover a few of the points), wherever the banner puts the table.
 table_shows() {

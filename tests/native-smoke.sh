@@ -25,25 +25,13 @@ EXE="$WORK/app/Tarnwick.App"
 # A JIT build would ship the game's assemblies beside a small launcher.
 [[ ! -e "$WORK/app/Tarnwick.Game.dll" ]] || { echo "the publish is not a native build" >&2; exit 1; }
 
-DISPLAY_NUMBER=""
-for n in $(seq 200 299); do
-    if [[ ! -e /tmp/.X$n-lock && ! -e /tmp/.X11-unix/X$n ]]; then DISPLAY_NUMBER=$n; break; fi
-done
-[[ -n $DISPLAY_NUMBER ]] || { echo "no free X display number in 200-299" >&2; exit 1; }
-Xvfb ":$DISPLAY_NUMBER" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NUMBER"
-for _ in $(seq 100); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.05; done
-unset TARNWICK_SCREENSHOT TARNWICK_SCREENSHOT_FRAME TARNWICK_EXIT_AFTER_FRAMES
+# shellcheck source=desktop-session.sh
+source "$ROOT/tests/desktop-session.sh"
+start_display 200 299
 
 SAVES="$WORK/saves"
 mkdir -p "$SAVES"
-flag() { grep -o "\"$1\":{\"type\":\"bool\",\"value\":[a-z]*}" "$SAVES/Simple-KeyValue.kv.json" 2>/dev/null | grep -o 'true\|false' || true; }
-click() {
-    xdotool mousemove --window "$1" "$2" "$3" mousedown 1 >/dev/null 2>&1 || true
-    sleep 0.06
-    xdotool mouseup 1 >/dev/null 2>&1 || true
-}
+flag() { store_flag "$SAVES" "$1"; }
 quit() { # log: SIGTERM, then the exit code must be 0
     kill -TERM "$APP_PID"
     local code=0
@@ -64,7 +52,7 @@ deadline=$((SECONDS + 90))
 until [[ $(flag Solitaire_Gaming) == true ]]; do
     ((SECONDS < deadline)) || { echo "no game was dealt within 90 s:" >&2; cat "$WORK/first.log" >&2; exit 1; }
     kill -0 "$APP_PID" 2>/dev/null || { echo "the native build ended:" >&2; cat "$WORK/first.log" >&2; exit 1; }
-    if w=$(xdotool search --onlyvisible --pid "$APP_PID" 2>/dev/null | tail -n 1) && [[ -n $w ]]; then
+    if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
         click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
         sleep 0.3
         click "$w" 640 610 # "New Game"
