@@ -138,15 +138,7 @@ until [[ -n $(store_flag "$SEED" Solitaire_Gaming) ]]; do
     ((SECONDS < deadline)) || { echo "the game reached no standby screen within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
     sleep 0.2
 done
-until [[ $(store_flag "$SEED" Solitaire_Gaming) == true ]]; do
-    ((SECONDS < deadline)) || { echo "no game was dealt within 60 s:" >&2; cat "$SEED.log" >&2; exit 1; }
-    if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
-        click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
-        sleep 0.3
-        click "$w" 640 610 # "New Game"
-    fi
-    sleep 0.5
-done
+deal_a_game "$SEED" "$APP_PID" "$SEED.log" $((deadline > SECONDS ? deadline - SECONDS : 1))
 sleep 1
 stop_app
 [[ -f $SEED/GameData.kv.json ]] || { echo "the seeding run saved no game:" >&2; cat "$SEED.log" >&2; exit 1; }

@@ -34,3 +34,20 @@ store_flag() {
     [[ -f $file ]] || return 0
     grep -o "\"$2\":{\"type\":\"bool\",\"value\":[a-z]*}" "$file" 2>/dev/null | grep -o 'true\|false' || true
 }
+
+# deal_a_game FOLDER PID LOG SECONDS: the welcome's OK, then the standby screen's "New Game", clicked as a
+# player does until the save folder says a game is dealt; fails after SECONDS, or if the game ends first.
+deal_a_game() {
+    local folder=$1 pid=$2 log=$3 limit=$4 w
+    local until_s=$((SECONDS + limit))
+    until [[ $(store_flag "$folder" Solitaire_Gaming) == true ]]; do
+        ((SECONDS < until_s)) || { echo "no game was dealt within $limit s:" >&2; cat "$log" >&2; exit 1; }
+        kill -0 "$pid" 2>/dev/null || { echo "the game ended before it dealt:" >&2; cat "$log" >&2; exit 1; }
+        if w=$(window_of "$pid") && [[ -n $w ]]; then
+            click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
+            sleep 0.3
+            click "$w" 640 610 # "New Game"
+        fi
+        sleep 0.5
+    done
+}

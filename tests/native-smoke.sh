@@ -48,17 +48,7 @@ check_log() {
 echo "native smoke: a first start, a deal and a quit" >&2
 TARNWICK_DATA_DIR="$SAVES" "$EXE" >"$WORK/first.log" 2>&1 &
 APP_PID=$!
-deadline=$((SECONDS + 90))
-until [[ $(flag Solitaire_Gaming) == true ]]; do
-    ((SECONDS < deadline)) || { echo "no game was dealt within 90 s:" >&2; cat "$WORK/first.log" >&2; exit 1; }
-    kill -0 "$APP_PID" 2>/dev/null || { echo "the native build ended:" >&2; cat "$WORK/first.log" >&2; exit 1; }
-    if w=$(window_of "$APP_PID") && [[ -n $w ]]; then
-        click "$w" 640 454 # the welcome's OK (nothing there once it is gone)
-        sleep 0.3
-        click "$w" 640 610 # "New Game"
-    fi
-    sleep 0.5
-done
+deal_a_game "$SAVES" "$APP_PID" "$WORK/first.log" 90
 sleep 1
 quit "$WORK/first.log"
 check_log "$WORK/first.log"
