@@ -11,7 +11,8 @@ namespace Tarnwick.Engine;
 /// at build time by the engine and the game (contexts added here before the first read), then, where the
 /// runtime allows it, the serialiser's own reflection. The native build has no reflection serialiser, so a
 /// type met there without a compiled shape cannot be read or written: the first use of such a type is
-/// logged, in every build, so the tests and the logs name it.
+/// logged (in the native build on the standard error stream even while the log is off), so the tests, the
+/// native build's smoke run and the logs name it.
 /// </summary>
 public static class JsonShapes
 {
@@ -47,7 +48,11 @@ public static class JsonShapes
             foreach (var shapes in chain)
                 if (shapes.GetTypeInfo(type, options) is { } info) return info;
             if (reported.TryAdd(type, true))
-                Log.Warning($"No compiled JSON shape for a type: {(reflection is null ? "it cannot be read or written in this build" : "read by reflection, which the native build lacks")}. [type={type.FullName}]");
+            {
+                // Without reflection the value is lost, not just slower: said even while the log is switched off.
+                if (reflection is null) Console.Error.WriteLine($"[error] No compiled JSON shape for a type: it cannot be read or written in this build. [type={type.FullName}]");
+                else Log.Warning($"No compiled JSON shape for a type: read by reflection, which the native build lacks. [type={type.FullName}]");
+            }
             return reflection?.GetTypeInfo(type, options);
         }
     }
