@@ -7,10 +7,11 @@ public sealed class SoftwareDriverTests
 {
     public static TheoryData<string, string?, int, string?> Cases() => new()
     {
-        { "not set, many cores: capped", null, 15, "4" },
-        { "not set, eight cores: capped", null, 8, "4" },
-        { "not set, as many cores as the cap: left alone", null, 4, null },
-        { "not set, two cores: left alone", null, 2, null },
+        { "not set, many cores: capped", null, 15, "2" },
+        { "not set, four cores: capped", null, 4, "2" },
+        { "not set, three cores: capped", null, 3, "2" },
+        { "not set, as many cores as the cap: left alone", null, 2, null },
+        { "not set, one core: left alone", null, 1, null },
         { "set by the player: left alone", "12", 15, null },
         { "set to one by the player: left alone", "1", 15, null },
         { "set empty by the player: left alone", "", 15, null },
@@ -18,7 +19,7 @@ public sealed class SoftwareDriverTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_driver_is_asked_for_four_threads_only_where_the_player_set_no_number_and_there_are_more_cores(
+    public void The_driver_is_asked_for_two_threads_only_where_the_player_set_no_number_and_there_are_more_cores(
         string name, string? playerSetting, int cores, string? asked) =>
         Assert.True(SoftwareDriver.ThreadsToAsk(playerSetting, cores) == asked, name);
 
@@ -32,7 +33,7 @@ public sealed class SoftwareDriverTests
             SoftwareDriver.CapThreads();
             var seen = CEnvironment.Get(SoftwareDriver.ThreadsVariable);
             if (before is not null) Assert.Equal(before, seen);
-            else if (Environment.ProcessorCount > SoftwareDriver.Threads) Assert.Equal("4", seen);
+            else if (Environment.ProcessorCount > SoftwareDriver.Threads) Assert.Equal("2", seen);
         }
         finally
         {
