@@ -50,8 +50,18 @@ public sealed class SecondCopyTests
         }
     }
 
-    /// <summary>Every file with its bytes; the held lock file (which cannot be opened meanwhile) by its length.</summary>
+    /// <summary>
+    /// Every file with its bytes; one that the stopped first copy holds open and locked by its length: the
+    /// folder's lock, and a file it was stopped in the middle of writing.
+    /// </summary>
     private static SortedDictionary<string, byte[]> Contents(string folder) =>
-        new(Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f),
-            f => Path.GetFileName(f) == SaveFolderLock.FileName ? BitConverter.GetBytes(new FileInfo(f).Length) : File.ReadAllBytes(f)), StringComparer.Ordinal);
+        new(Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), Bytes), StringComparer.Ordinal);
+
+    private static byte[] Bytes(string file)
+    {
+        if (Path.GetFileName(file) != SaveFolderLock.FileName)
+            try { return File.ReadAllBytes(file); }
+            catch (IOException) { } // held by the first copy
+        return BitConverter.GetBytes(new FileInfo(file).Length);
+    }
 }
