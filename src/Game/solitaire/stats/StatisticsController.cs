@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Tarnwick.Controller;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Diagnostics;
