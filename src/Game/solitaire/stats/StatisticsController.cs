@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Tarnwick.Controller;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Diagnostics;
